@@ -1,0 +1,12 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Running;
+
+namespace KnifeSwarm.Benchmarks;
+
+internal static class Program
+{
+    // dotnet run -c Release --project bench/KnifeSwarm.Benchmarks -- --filter '*'
+    public static void Main(string[] args) =>
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
+            .Run(args, DefaultConfig.Instance.AddColumn(new FrameBudgetColumn()));
+}

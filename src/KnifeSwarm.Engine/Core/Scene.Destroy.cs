@@ -1,0 +1,79 @@
+namespace KnifeSwarm.Engine.Core;
+
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _destroyAtEndOfFrame = new();
+    private readonly List<(SceneObject Target, double DueTime)> _destroyLater = new();
+
+    /// <summary>
+    /// Asks for the destruction of <paramref name="target"/> and its children. It takes effect at the
+    /// end of the current frame, or, with a delay, at the end of the frame in which that many seconds
+    /// of scaled time have passed. Until then the object keeps working. Asking twice is harmless.
+    /// </summary>
+    public void Destroy(SceneObject target, float delaySeconds = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.IsDestroyed) return;
+        if (delaySeconds > 0f)
+        {
+            _destroyLater.Add((target, Loop.Time.ElapsedTime + delaySeconds));
+            return;
+        }
+        if (target.DestroyPending) return;
+        target.DestroyPending = true;
+        _destroyAtEndOfFrame.Add(target);
+    }
+
+    /// <summary>The end-of-frame work: due delayed destructions join the frame's, then all take effect.</summary>
+    internal void ProcessDestructions()
+    {
+        if (_destroyLater.Count > 0)
+        {
+            var now = Loop.Time.ElapsedTime;
+            for (var i = _destroyLater.Count - 1; i >= 0; i--)
+            {
+                if (_destroyLater[i].DueTime > now) continue;
+                Destroy(_destroyLater[i].Target);
+                _destroyLater.RemoveAt(i);
+            }
+        }
+        // A destroyed call may ask for more destructions; they take effect in this same pass.
+        for (var i = 0; i < _destroyAtEndOfFrame.Count; i++) DestroyNow(_destroyAtEndOfFrame[i]);
+        _destroyAtEndOfFrame.Clear();
+        CompactLists();
+    }
+
+    /// <summary>Takes a destruction into effect at once: disabled and destroyed calls, sequences stopped, detached.</summary>
+    private void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        // Children first go down with their parent, in child order, after the parent's own components.
+        MarkDestroyed(target);
+        var parent = target.Transform.Parent;
+        if (parent is null) _roots.Remove(target);
+        else target.Transform.DetachFromParentList();
+        _listsNeedCompaction = true;
+    }
+
+    private void MarkDestroyed(SceneObject target)
+    {
+        target.DestroyPending = false;
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Call(c, ComponentCall.Disabled);
+            }
+            if (c.Woken) Call(c, ComponentCall.Destroyed);
+            c.IsDestroyed = true;
+            Sequences.StopAll(c);
+        }
+        target.IsDestroyed = true;
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
+    }
+}

@@ -1,0 +1,77 @@
+using KnifeSwarm.Engine.Diagnostics;
+
+namespace KnifeSwarm.Engine.Core;
+
+/// <summary>
+/// The game's scenes by build index. Loading a scene unloads the current one first (every object of
+/// the old scene is destroyed, their destroyed calls run), then builds the new one: its objects all
+/// wake before any of them starts. A load asked for during a frame happens at the start of the next.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameLoop _loop;
+    private readonly List<(string Name, Action<Scene> Build)?> _scenes = new();
+    private int? _pendingLoad;
+
+    internal SceneManager(GameLoop loop) => _loop = loop;
+
+    /// <summary>The loaded scene; null before the first load.</summary>
+    public Scene? Active { get; private set; }
+
+    public int Count => _scenes.Count;
+
+    /// <summary>Registers the builder of the scene with number <paramref name="buildIndex"/>.</summary>
+    public void Register(int buildIndex, string name, Action<Scene> build)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
+        ArgumentNullException.ThrowIfNull(build);
+        while (_scenes.Count <= buildIndex) _scenes.Add(null);
+        if (_scenes[buildIndex] is not null) throw new ArgumentException($"build index {buildIndex} is already registered", nameof(buildIndex));
+        _scenes[buildIndex] = (name, build);
+    }
+
+    /// <summary>Loads the scene with that build index: at once between frames, at the start of the next frame during one.</summary>
+    public void Load(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)_scenes.Count || _scenes[buildIndex] is null)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "no scene has that build index");
+        if (_loop.InFrame) _pendingLoad = buildIndex;
+        else LoadNow(buildIndex);
+    }
+
+    /// <summary>Reloads the active scene (the restart and next-level buttons).</summary>
+    public void Reload() => Load(Active?.BuildIndex ?? throw new InvalidOperationException("no scene is loaded"));
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingLoad is not { } index) return;
+        _pendingLoad = null;
+        LoadNow(index);
+    }
+
+    internal void UnloadActive()
+    {
+        var old = Active;
+        Active = null;
+        old?.Unload();
+    }
+
+    private void LoadNow(int buildIndex)
+    {
+        UnloadActive();
+        var (name, build) = _scenes[buildIndex]!.Value;
+        var scene = new Scene(_loop, buildIndex, name);
+        Active = scene;
+        _loop.Trace?.Write("scene", TraceField.Of("index", buildIndex), TraceField.Of("name", name));
+        scene.BeginBuild();
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+        _loop.Log.Debug($"scene {buildIndex} \"{name}\" loaded");
+    }
+}

@@ -1,0 +1,134 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace KnifeSwarm.Engine.Diagnostics;
+
+/// <summary>
+/// A JSON-lines record of what happened in a run, for tests and tools: one object per line,
+/// <c>{"frame":N,"event":"name",…fields in order}</c>, flushed after every line. Numbers are written
+/// in their shortest round-trip form, so two identical runs give byte-identical files; a NaN or
+/// infinite number is written as the string "NaN", "Infinity" or "-Infinity". Thread-safe (a lock);
+/// writing a line allocates nothing.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private static readonly JsonWriterOptions Options = new()
+    {
+        // A trace is read by tools, not embedded in HTML: keep names and text readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = false,
+    };
+
+    private readonly object _gate = new();
+    private readonly Stream _stream;
+    private readonly bool _ownsStream;
+    private readonly Utf8JsonWriter _json;
+    private bool _disposed;
+
+    /// <summary>A trace written to a new file at <paramref name="path"/> (replaced if it exists; its folder is created).</summary>
+    public TraceWriter(string path)
+        : this(OpenFile(path), leaveOpen: false)
+    {
+    }
+
+    /// <summary>A trace written to <paramref name="stream"/>, which is disposed with the writer unless <paramref name="leaveOpen"/>.</summary>
+    public TraceWriter(Stream stream, bool leaveOpen = false)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        _stream = stream;
+        _ownsStream = !leaveOpen;
+        _json = new Utf8JsonWriter(stream, Options);
+    }
+
+    /// <summary>The frame number stamped on each line; the game loop sets it at the start of every frame.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>Writes one line for <paramref name="eventName"/> at the current <see cref="Frame"/>, with <paramref name="fields"/> in order.</summary>
+    public void Write(string eventName, params ReadOnlySpan<TraceField> fields)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _json.WriteStartObject();
+            _json.WriteNumber("frame", Frame);
+            _json.WriteString("event", eventName);
+            foreach (ref readonly var field in fields) WriteField(field);
+            _json.WriteEndObject();
+            _json.Flush();
+            _stream.WriteByte((byte)'\n');
+            _stream.Flush();
+            // Each line is its own JSON document.
+            _json.Reset(_stream);
+        }
+    }
+
+    /// <summary>Flushes and closes the trace; later writes throw <see cref="ObjectDisposedException"/>.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _json.Dispose();
+            if (_ownsStream) _stream.Dispose();
+        }
+    }
+
+    private void WriteField(in TraceField field)
+    {
+        switch (field.Kind)
+        {
+            case TraceFieldKind.Text:
+                if (field.Text is null) _json.WriteNull(field.Key);
+                else _json.WriteString(field.Key, field.Text);
+                break;
+            case TraceFieldKind.Integer:
+                _json.WriteNumber(field.Key, field.Integer);
+                break;
+            case TraceFieldKind.Boolean:
+                _json.WriteBoolean(field.Key, field.Integer != 0);
+                break;
+            case TraceFieldKind.Double:
+                _json.WritePropertyName(field.Key);
+                WriteDouble(field.Number);
+                break;
+            case TraceFieldKind.Single:
+                _json.WritePropertyName(field.Key);
+                WriteSingle((float)field.Number);
+                break;
+            case TraceFieldKind.Vector:
+                _json.WriteStartArray(field.Key);
+                WriteSingle(field.Vector.X);
+                WriteSingle(field.Vector.Y);
+                WriteSingle(field.Vector.Z);
+                _json.WriteEndArray();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field), field.Kind, "unknown trace field kind");
+        }
+    }
+
+    private void WriteDouble(double value)
+    {
+        if (double.IsFinite(value)) _json.WriteNumberValue(value);
+        else _json.WriteStringValue(NonFiniteName(value));
+    }
+
+    private void WriteSingle(float value)
+    {
+        if (float.IsFinite(value)) _json.WriteNumberValue(value);
+        else _json.WriteStringValue(NonFiniteName(value));
+    }
+
+    private static string NonFiniteName(double value)
+        => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+
+    private static FileStream OpenFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Data.Json;
+
+namespace KnifeSwarm.Game.Data;
+
+/// <summary>
+/// Loads the twelve configuration records from <c>&lt;dir&gt;/&lt;RecordName&gt;.json</c>, strictly:
+/// a missing file, malformed JSON, an unknown, misspelt or repeated field, a value of the wrong type
+/// or shape, or a template name the catalogue lacks throws <see cref="ContentException"/> with one line
+/// naming the file, the field and the problem. A field left out keeps the record's default. Line
+/// comments (<c>//</c>) are the only leniency. Called once at start-up, on the main thread.
+/// </summary>
+public static class ConfigurationLoader
+{
+    private const string SerializerPositionSuffix = " Path: ";
+    private const string ReaderPositionSuffix = " LineNumber: ";
+
+    private static readonly JsonReaderOptions _syntaxOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Allow,
+        AllowTrailingCommas = false,
+    };
+
+    private static readonly JsonDocumentOptions _documentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+    };
+
+    /// <summary>
+    /// Reads every record from <paramref name="configDirectory"/>, resolving template names through
+    /// <paramref name="templates"/> (a template field may be null; a list entry may not). File names in
+    /// errors are <paramref name="configDirectory"/> joined with the record's file name.
+    /// </summary>
+    public static ConfigurationSet Load(string configDirectory, TemplateCatalogue templates)
+    {
+        ArgumentNullException.ThrowIfNull(configDirectory);
+        ArgumentNullException.ThrowIfNull(templates);
+        var options = CreateOptions(templates);
+
+        return new ConfigurationSet
+        {
+            AttackData = LoadRecord<AttackData>(configDirectory, options),
+            BloodData = LoadRecord<BloodData>(configDirectory, options),
+            CameraData = LoadRecord<CameraData>(configDirectory, options),
+            EndGameData = LoadRecord<EndGameData>(configDirectory, options),
+            GateData = LoadRecord<GateData>(configDirectory, options),
+            GeneralData = LoadRecord<GeneralData>(configDirectory, options),
+            MapData = LoadRecord<MapData>(configDirectory, options),
+            PlayerData = LoadRecord<PlayerData>(configDirectory, options),
+            PointsData = LoadRecord<PointsData>(configDirectory, options),
+            SlowdownData = LoadRecord<SlowdownData>(configDirectory, options),
+            TargetsData = LoadRecord<TargetsData>(configDirectory, options),
+            UiData = LoadRecord<UiData>(configDirectory, options),
+        };
+    }
+
+    private static JsonSerializerOptions CreateOptions(TemplateCatalogue templates)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = false,
+            PropertyNameCaseInsensitive = false,
+            NumberHandling = JsonNumberHandling.Strict,
+            // The shape check reports these first, with better messages; the serializer's own
+            // checks stay on so that nothing lax slips through if the two ever disagree.
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            AllowDuplicateProperties = false,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
+        options.Converters.Add(new Int32Converter());
+        options.Converters.Add(new SingleConverter());
+        options.Converters.Add(new BooleanConverter());
+        options.Converters.Add(new StringConverter());
+        options.Converters.Add(new Vector3Converter());
+        options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new StrictEnumConverterFactory());
+        options.Converters.Add(new TemplateConverter(templates));
+        return options;
+    }
+
+    private static T LoadRecord<T>(string configDirectory, JsonSerializerOptions options) where T : class
+    {
+        string file = Path.Combine(configDirectory, typeof(T).Name + ".json");
+        byte[] utf8 = ReadFile(file);
+        using var document = Parse(file, utf8);
+
+        if (JsonShapeCheck.FindFault(document.RootElement, typeof(T), options) is { } fault)
+            throw new ContentException(file, fault.Field, fault.Problem);
+
+        try
+        {
+            return document.RootElement.Deserialize<T>(options)
+                ?? throw new ContentException(file, null, $"expected an object of {typeof(T).Name} fields, got null");
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException(file, FieldOf(ex.Path), Cut(ex.Message, SerializerPositionSuffix), ex);
+        }
+    }
+
+    private static byte[] ReadFile(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(file, null, "file not found", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, null, $"cannot read the file: {ex.Message}", ex);
+        }
+    }
+
+    private static JsonDocument Parse(string file, byte[] bytes)
+    {
+        ReadOnlyMemory<byte> utf8 = bytes.AsMemory();
+        if (utf8.Span.StartsWith(Encoding.UTF8.Preamble))
+            utf8 = utf8[Encoding.UTF8.Preamble.Length..];
+
+        CheckSyntax(file, utf8.Span);
+        return JsonDocument.Parse(utf8, _documentOptions);
+    }
+
+    // One pass of the reader finds malformed text with its line, and the block comments that the
+    // document's comment skipping would otherwise let through.
+    private static void CheckSyntax(string file, ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, _syntaxOptions);
+        try
+        {
+            while (reader.Read())
+            {
+                int start = (int)reader.TokenStartIndex;
+                if (reader.TokenType == JsonTokenType.Comment && utf8[start + 1] == (byte)'*')
+                    throw new ContentException(file, null, $"line {LineAt(utf8, start)}: malformed JSON: block comments are not allowed, use //");
+            }
+        }
+        catch (JsonException ex)
+        {
+            long line = (ex.LineNumber ?? 0) + 1;
+            throw new ContentException(file, null, $"line {line}: malformed JSON: {Cut(ex.Message, ReaderPositionSuffix)}", ex);
+        }
+    }
+
+    private static int LineAt(ReadOnlySpan<byte> utf8, int index) => utf8[..index].Count((byte)'\n') + 1;
+
+    // The serializer writes paths as "$.field[2].inner"; the report names the field without the root.
+    private static string? FieldOf(string? path) =>
+        path is null || path == "$" ? null : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path;
+
+    // The library appends its own position to its messages; the report gives the position once, its own way.
+    private static string Cut(string message, string suffix)
+    {
+        int at = message.IndexOf(suffix, StringComparison.Ordinal);
+        return at < 0 ? message : message[..at];
+    }
+}

@@ -1,0 +1,13 @@
+namespace KnifeSwarm.Cli;
+
+/// <summary>What the command line asked for, checked and resolved.</summary>
+internal sealed record RunSettings
+{
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public int? Frames { get; init; }
+    public string? InputScript { get; init; }
+    public string? TracePath { get; init; }
+    public required string ConfigDirectory { get; init; }
+    public string? PreferencesPath { get; init; }
+}

@@ -1,0 +1,76 @@
+using KnifeSwarm.Cli;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Engine.Input;
+using KnifeSwarm.Engine.Storage;
+using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Headless;
+
+namespace KnifeSwarm;
+
+/// <summary>One run of the game: set the engine up from the settings, load the content, play, shut down.</summary>
+internal static class GameRun
+{
+    public const int ContentError = 1;
+
+    public static int Run(RunSettings settings)
+    {
+        if (!settings.Headless)
+        {
+            Console.Error.WriteLine("knifeswarm: this build has no window yet; run it with --headless --frames N");
+            return CommandLine.UsageError;
+        }
+        if (settings.Frames is null)
+        {
+            Console.Error.WriteLine("knifeswarm: --headless needs --frames N");
+            return CommandLine.UsageError;
+        }
+
+        InputScript? script = null;
+        if (settings.InputScript is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine($"knifeswarm: {ex.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
+        using var log = new Log();
+        using var loop = new GameLoop(log, new GameRandom(settings.Seed ?? Environment.TickCount));
+        try
+        {
+            if (settings.TracePath is { } tracePath) loop.Trace = new TraceWriter(tracePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"knifeswarm: --trace: cannot write {settings.TracePath}: {ex.Message}");
+            return CommandLine.UsageError;
+        }
+        loop.Preferences = new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
+
+        try
+        {
+            KnifeSwarmGame.Setup(loop, settings.ConfigDirectory);
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"knifeswarm: {ex.Message}");
+            return ContentError;
+        }
+
+        try
+        {
+            return HeadlessRunner.Run(loop, settings.Frames.Value, script);
+        }
+        finally
+        {
+            KnifeSwarmGame.Shutdown();
+        }
+    }
+}

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Runs every test of the solution. On a fresh machine, run as root, it first installs what the
+# window tests need (Xvfb, Mesa and the X libraries the native window library loads).
+set -euo pipefail
+cd "$(dirname "$0")"
+
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
+    echo "installing for the window tests: ${missing[*]}"
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  else
+    echo "note: not root, so not installing ${missing[*]}; the window tests need them" >&2
+  fi
+fi
+
+dotnet test KnifeSwarm.sln --nologo "$@"
