@@ -86,6 +86,26 @@ public class TraceWriterTests
     }
 
     [Fact]
+    public void Write_AllocatesNothing_InSteadyState()
+    {
+        using var trace = new TraceWriter(Stream.Null);
+        void WriteLines()
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                trace.Frame = i;
+                trace.Write("knife", TraceField.Of("template", "Knife"), TraceField.Of("count", i), TraceField.Of("at", new Vector3(i, 0.5f, -i)));
+            }
+        }
+        WriteLines();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WriteLines();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Write_Throws_AfterDispose()
     {
         var trace = new TraceWriter(new MemoryStream());
