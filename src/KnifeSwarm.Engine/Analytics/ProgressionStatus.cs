@@ -1,0 +1,9 @@
+namespace KnifeSwarm.Engine.Analytics;
+
+/// <summary>The status of a progression event.</summary>
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,16 @@
+namespace KnifeSwarm.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="Mesh"/> at its object's world pose with its materials. Renderers that share a
+/// mesh and a material are drawn together in one instanced batch, so share both where the look is
+/// the same (a swarm of knives, track pieces); a renderer that asks for its own
+/// <see cref="Renderer.Material"/> leaves the batch.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    private protected override void Join(RenderWorld world) => world.MeshRenderers.Add(this);
+
+    private protected override void Leave(RenderWorld world) => world.MeshRenderers.Remove(this);
+}

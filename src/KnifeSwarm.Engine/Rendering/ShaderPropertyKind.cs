@@ -1,0 +1,9 @@
+namespace KnifeSwarm.Engine.Rendering;
+
+/// <summary>What kind of value a shader property holds.</summary>
+public enum ShaderPropertyKind
+{
+    Float,
+    Color,
+    Texture,
+}

@@ -1,0 +1,9 @@
+namespace KnifeSwarm.Engine.Rendering;
+
+/// <summary>Where a label's text sits relative to its object's position.</summary>
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,63 @@
+using KnifeSwarm.Engine.Storage;
+
+namespace KnifeSwarm.Game.Manager;
+
+/// <summary>
+/// The gem wallet, kept in the preferences store under "Gem": loaded lazily on first use, written
+/// at every change; <see cref="Changed"/> hears every new total and the loaded one.
+/// </summary>
+public static class GemManager
+{
+    public const string GemKey = "Gem";
+
+    private static PreferencesStore? _store;
+    private static int _gems;
+    private static bool _isInitialized;
+
+    /// <summary>Notice of a new gem total.</summary>
+    public static event Action<int>? Changed;
+
+    /// <summary>Binds the platform's preferences store; the wallet loads from it on the next use. Called once at start-up (tests per test).</summary>
+    public static void Bind(PreferencesStore store)
+    {
+        _store = store;
+        _isInitialized = false;
+        _gems = 0;
+        Changed = null;
+    }
+
+    public static void Initialize()
+    {
+        _gems = Store.GetInt(GemKey);
+        _isInitialized = true;
+        Changed?.Invoke(_gems);
+    }
+
+    public static void Save() => Store.SetInt(GemKey, _gems);
+
+    public static int GetGems()
+    {
+        if (!_isInitialized) Initialize();
+        return _gems;
+    }
+
+    public static void AddGems(int amount)
+    {
+        if (!_isInitialized) Initialize();
+        _gems += amount;
+        Changed?.Invoke(_gems);
+        Save();
+    }
+
+    public static bool TrySubGems(int amount)
+    {
+        if (!_isInitialized) Initialize();
+        if (_gems < amount) return false;
+        _gems -= amount;
+        Changed?.Invoke(_gems);
+        Save();
+        return true;
+    }
+
+    private static PreferencesStore Store => _store ?? throw new InvalidOperationException("no preferences store is bound to the gem manager");
+}

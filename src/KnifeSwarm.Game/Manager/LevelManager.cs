@@ -1,0 +1,47 @@
+using KnifeSwarm.Engine.Storage;
+
+namespace KnifeSwarm.Game.Manager;
+
+/// <summary>
+/// The number of completed levels, kept in the preferences store under "Level": loaded lazily on
+/// first use, written at every change. The level being played is this value plus 1.
+/// </summary>
+public static class LevelManager
+{
+    public const string LevelKey = "Level";
+
+    private static PreferencesStore? _store;
+    private static int _level;
+    private static bool _isInitialized;
+
+    /// <summary>Binds the platform's preferences store; the value loads from it on the next use. Called once at start-up (tests per test).</summary>
+    public static void Bind(PreferencesStore store)
+    {
+        _store = store;
+        _isInitialized = false;
+        _level = 0;
+    }
+
+    public static void Initialize()
+    {
+        _level = Store.GetInt(LevelKey);
+        _isInitialized = true;
+    }
+
+    public static void Save() => Store.SetInt(LevelKey, _level);
+
+    public static int GetLevel()
+    {
+        if (!_isInitialized) Initialize();
+        return _level;
+    }
+
+    public static void Next()
+    {
+        if (!_isInitialized) Initialize();
+        _level++;
+        Save();
+    }
+
+    private static PreferencesStore Store => _store ?? throw new InvalidOperationException("no preferences store is bound to the level manager");
+}

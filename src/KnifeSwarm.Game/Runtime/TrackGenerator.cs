@@ -1,0 +1,71 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Framework;
+
+namespace KnifeSwarm.Game.Runtime;
+
+/// <summary>
+/// Lays out the whole level once, before its first frame: the spawner's slots, the track pieces that
+/// cover them ending in the finish piece, one end-game section picked at random, the building blocks,
+/// and the end-game frontier handed to the end-game state. Everything is a child of this object, in
+/// the identity orientation, at the world positions computed here.
+/// </summary>
+public sealed class TrackGenerator : Component
+{
+    private MapData _mapData = null!;
+    private EndGameData _endGameData = null!;
+    private GateSpawner _gateSpawner = null!;
+    private EndGameState _endGameState = null!;
+
+    protected override void OnStart()
+    {
+        _mapData = GDataPool.Get<MapData>();
+        _endGameData = GDataPool.Get<EndGameData>();
+        _gateSpawner = GetComponent<GateSpawner>()!;
+        _endGameState = GetComponent<EndGameState>()!;
+        Generate();
+    }
+
+    public void Generate()
+    {
+        var step = _mapData.trackIndentForward;
+        var p = -0.5f * step;
+        var length = _gateSpawner.Spawn(p);
+
+        var pieces = (int)MathF.Ceiling(length / step.Length());
+        for (var k = 1; k <= pieces; k++)
+        {
+            Place(k == pieces ? _mapData.trackFinish : _mapData.trackForward, p);
+            p += step;
+        }
+
+        var endGamePosition = p + _mapData.endGameOffset;
+        var section = _endGameData.endGamePrefab[Loop.Random.Range(0, _endGameData.endGamePrefab.Count)];
+        Place(section, endGamePosition);
+
+        SpawnBuildings(endGamePosition + _endGameData.endGameLength);
+
+        var frontier = p - 0.5f * step + _endGameData.endGameOffset;
+        Loop.Trace?.Write("frontier", TraceField.Of("position", frontier));
+        _endGameState.Initialize(frontier, Quaternion.Identity);
+    }
+
+    /// <summary>Lines the level with building blocks every <c>buildingsLenght</c> along z, from z = 0 to the distance of <paramref name="levelLenght"/> from the origin.</summary>
+    public void SpawnBuildings(Vector3 levelLenght)
+    {
+        var spacings = levelLenght.Length() / _mapData.buildingsLenght;
+        // A zero spacing makes the quotient infinite; it counts as the smallest integer, so nothing is built.
+        var count = float.IsFinite(spacings) ? (int)spacings : int.MinValue;
+        if (count < 0) return;
+        for (var i = 0; i <= count; i++)
+            Place(_endGameData.endGameBuildingsPrefab, new Vector3(0f, 0f, _mapData.buildingsLenght * i));
+    }
+
+    private void Place(Template? template, Vector3 position)
+    {
+        Instantiate(template!, position, Quaternion.Identity, Transform);
+        Loop.Trace?.Write("layout", TraceField.Of("template", template!.Name), TraceField.Of("position", position));
+    }
+}
