@@ -1,14 +1,189 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using KnifeSwarm.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace KnifeSwarm.Engine.Physics;
 
 /// <summary>
-/// Base of every collider. A trigger collider reports colliders entering it (through
-/// <see cref="Component.OnTriggerEntered"/> on the components of both objects) instead of
-/// pushing them. The shapes and their detection live with the physics world.
+/// Base of every collider. While enabled on an active object its shape is in the scene's
+/// <see cref="PhysicsWorld"/>: on the nearest <see cref="RigidBody"/> up the hierarchy, at this
+/// object's pose relative to that body (baked when the collider is enabled or reshaped), or, without
+/// a body, as a static solid that jumps to its transform when code moves it. A trigger collider
+/// reports colliders entering it, once per entry, through <see cref="Component.OnTriggerEntered"/> on
+/// the components of both objects, during the physics step; it never pushes. The object's
+/// <see cref="SceneObject.Layer"/> (read live by the layer matrix and ray casts) and tag are what
+/// the game reads. Disabling ends its overlaps without a report.
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private Vector3 _center;
+    private PhysicsWorld? _world;
+    private ColliderShape? _shape;
+    private RigidBody? _host;
+    private JBody? _staticBody;
+    private Vector3 _staticPosition;
+    private Quaternion _staticRotation;
+
     /// <summary>Whether this collider is a trigger volume rather than a solid.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            _world?.ForgetOverlaps(this);
+        }
+    }
+
+    /// <summary>Centre of the shape in this object's local axes, in local units (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Rebuild(); }
+    }
+
+    /// <summary>The body this collider's shape belongs to; null while static or out of the simulation.</summary>
+    public RigidBody? AttachedRigidBody => _host;
+
+    /// <summary>Whether the shape is in the simulation now (enabled on an active object, body present).</summary>
+    public bool IsSimulated => _shape is not null;
+
+    internal int Id { get; private set; }
+
+    internal int CollisionGroup => _host?.CollisionGroup ?? 0;
+
+    internal ColliderShape? Shape => _shape;
+
+    /// <summary>The Jitter2 shape at the origin of its own axes, sized for the given world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Extra rotation of the shape inside the collider's axes (a capsule along x or z).</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    protected override void OnEnabled() => Attach();
+
+    protected override void OnDisabled() => Detach();
+
+    /// <summary>Rebuilds the shape after a size change, if it is in the simulation.</summary>
+    protected void Rebuild()
+    {
+        if (_shape is null) return;
+        Detach();
+        Attach();
+    }
+
+    /// <summary>Puts the shape into the world, on the nearest body or as a static solid.</summary>
+    internal void Attach()
+    {
+        if (_shape is not null || !IsActiveAndEnabled) return;
+        _world ??= PhysicsWorld.Of(Scene);
+        if (Id == 0) Id = _world.NextColliderId();
+
+        var scale = Transform.LossyScale;
+        var inner = CreateShape(scale);
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var centre = Vector3.Transform(_center * scale, rotation);
+
+        var body = SceneObject.GetComponentInParent<RigidBody>();
+        if (body is not null && body.IsActiveAndEnabled)
+        {
+            var bodyRotation = body.Transform.Rotation;
+            var inverse = Quaternion.Conjugate(bodyRotation);
+            var offset = Vector3.Transform(position + centre - body.Transform.Position, inverse);
+            var relative = Quaternion.Normalize(inverse * rotation * ShapeRotation);
+            _shape = new ColliderShape(this, inner, offset, JMatrix.CreateFromQuaternion(relative));
+            _host = body;
+            body.AttachCollider(this, _shape);
+            return;
+        }
+
+        // A static body sits at the transform's pose, so the centre stays in local axes.
+        _shape = new ColliderShape(this, inner, _center * scale, JMatrix.CreateFromQuaternion(ShapeRotation));
+        _staticBody = _world.CreateJitterBody();
+        _staticBody.Tag = this;
+        _staticBody.MotionType = MotionType.Static;
+        _staticBody.AddShape(_shape, MassInertiaUpdateMode.Preserve);
+        _staticPosition = position;
+        _staticRotation = rotation;
+        _staticBody.Position = position;
+        _staticBody.Orientation = rotation;
+        _world.AddStatic(this);
+    }
+
+    /// <summary>Takes the shape out of the world and forgets its overlaps.</summary>
+    internal void Detach()
+    {
+        if (_shape is null) return;
+        var shape = _shape;
+        _shape = null;
+        if (_host is not null)
+        {
+            _host.DetachCollider(this, shape);
+            _host = null;
+        }
+        else if (_staticBody is not null)
+        {
+            _world!.RemoveStatic(this);
+            _world.RemoveJitterBody(_staticBody);
+            _staticBody = null;
+        }
+        _world?.ForgetOverlaps(this);
+    }
+
+    /// <summary>Called by the host body when it leaves the simulation with this shape on it.</summary>
+    internal void OnHostRemoved()
+    {
+        _shape = null;
+        _host = null;
+        _world?.ForgetOverlaps(this);
+    }
+
+    /// <summary>
+    /// Before the step: a static collider that code has moved (a sliding gate, a volume carried by a
+    /// parent) becomes a kinematic body from then on and follows its transform by velocity, since
+    /// Jitter2 does not look for new pairs between static shapes.
+    /// </summary>
+    internal void SyncStaticPose(float dt)
+    {
+        var body = _staticBody;
+        if (body is null) return;
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var moved = position != _staticPosition || rotation != _staticRotation;
+        if (!moved)
+        {
+            if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+        if (body.MotionType == MotionType.Static)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Damping = (0f, 0f);
+        }
+        if (Vector3.DistanceSquared(position, _staticPosition) > RigidBody.TeleportDistance * RigidBody.TeleportDistance)
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.Velocity = (position - _staticPosition) / dt;
+            body.AngularVelocity = PhysicsMath.AngularVelocity(_staticRotation, rotation, dt);
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+        _staticPosition = position;
+        _staticRotation = rotation;
+    }
 }

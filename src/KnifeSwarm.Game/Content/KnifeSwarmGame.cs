@@ -15,6 +15,7 @@ public static class KnifeSwarmGame
     /// </summary>
     public static ConfigurationSet Setup(GameLoop loop, string configDirectory)
     {
+        ContentCatalogue.Register(loop);
         var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
         LevelScene.Register(loop, records);
         if (loop.Trace is { } trace) AttachTrace(trace);

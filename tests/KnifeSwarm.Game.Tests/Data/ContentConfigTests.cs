@@ -6,11 +6,31 @@ using KnifeSwarm.Game.Tests.Fixtures;
 
 namespace KnifeSwarm.Game.Tests.Data;
 
-// The shipped configuration in content/config. Its template fields are still empty, so an empty
-// catalogue loads it; once the templates exist this must load with the game's own catalogue.
-public sealed class ContentConfigTests
+// The shipped configuration in content/config, loaded with the game's own catalogue of templates.
+public sealed class ContentConfigTests : IDisposable
 {
-    private readonly ConfigurationSet _set = ConfigurationLoader.Load(RepoPaths.ContentConfig, new TemplateCatalogue());
+    private readonly GameLoop _loop = new(new KnifeSwarm.Engine.Diagnostics.Log(TextWriter.Null));
+    private readonly ConfigurationSet _set;
+
+    public ContentConfigTests()
+    {
+        KnifeSwarm.Game.Content.ContentCatalogue.Register(_loop);
+        _set = ConfigurationLoader.Load(RepoPaths.ContentConfig, _loop.Templates);
+    }
+
+    public void Dispose() => _loop.Dispose();
+
+    [Fact]
+    public void Load_NamesTemplatesTheGameHas()
+    {
+        Assert.Equal("TrackForward", _set.MapData.trackForward!.Name);
+        Assert.Equal("TrackFinish", _set.MapData.trackFinish!.Name);
+        Assert.Equal(["EndGameSection"], _set.EndGameData.endGamePrefab.Select(t => t.Name));
+        Assert.Equal("StaticGate", _set.GateData.staticGatePrefab!.Name);
+        Assert.Equal("MovingGate", _set.GateData.movingGatePrefab!.Name);
+        Assert.NotEmpty(_set.TargetsData.criminalsPrefab);
+        Assert.NotEmpty(_set.TargetsData.targetsPrefab);
+    }
 
     [Fact]
     public void Load_ReadsAuthoredLayout()

@@ -10,6 +10,14 @@ namespace KnifeSwarm.Game.Tests.Runtime;
 
 public class DataInjectionTests
 {
+    /// <summary>A scene holding the bootstrap and the two reference sets, as the level builds them.</summary>
+    private static void RegisterBootstrapScene(GameTestLoop t, ConfigurationSet records) =>
+        t.Loop.Scenes.Register(LevelScene.BuildIndex, "bootstrap", s =>
+        {
+            var bootstrap = s.CreateObject("Bootstrap").AddComponent<DataInjection>();
+            bootstrap.Author(records, s.CreateObject("WorldEmitter").AddComponent<WorldEmitter>(), s.CreateObject("UiEmitter").AddComponent<UiEmitter>());
+        });
+
     [Fact]
     public void LevelLoad_WritesTheFirstStates_RegistersAllFourteen_AndCapsTheFrameRate()
     {
@@ -17,7 +25,7 @@ public class DataInjectionTests
         var records = Records.Defaults();
         GState.SetState(GameState.Completed);
         GState.SetState(HelicopterState.Landed);
-        LevelScene.Register(t.Loop, records);
+        RegisterBootstrapScene(t, records);
         t.Loop.Scenes.Load(LevelScene.BuildIndex);
 
         Assert.Equal(RunState.Normal, GState.GetState<RunState>());
@@ -46,7 +54,7 @@ public class DataInjectionTests
     public void Reload_Twice_RegistersAgainWithoutADuplicate_AndQuitEmptiesThePool()
     {
         using var t = new GameTestLoop();
-        LevelScene.Register(t.Loop, Records.Defaults());
+        RegisterBootstrapScene(t, Records.Defaults());
         t.Loop.Scenes.Load(LevelScene.BuildIndex);
         t.Frames(1);
         t.Loop.Scenes.Reload();

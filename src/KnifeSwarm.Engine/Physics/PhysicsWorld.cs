@@ -1,0 +1,178 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+using KnifeSwarm.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnifeSwarm.Engine.Physics;
+
+/// <summary>
+/// The scene's rigid-body simulation over Jitter2: one per scene, made by the first body or
+/// collider (<see cref="Of"/>) and disposed with the scene. Each physics tick it runs, in order:
+/// kinematic bodies take their velocity from their transforms, transforms moved by code teleport
+/// their dynamic bodies, ragdolls set their pin velocities → one deterministic single-threaded
+/// Jitter2 step of <see cref="Time.FixedDeltaTime"/> → dynamic bodies write their pose back to
+/// their transforms, ropes move → trigger entries are delivered through
+/// <see cref="Scene.DeliverTriggerEntered"/>. Main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem
+{
+    /// <summary>Gravity, in world units per second squared.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private static bool _warmedUp;
+
+    private readonly World _world;
+    private readonly uint[] _layerCollides = new uint[32];
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<IPhysicsStepListener> _listeners = new();
+    private int _nextColliderId = 1;
+    private int _nextGroupId = 1;
+
+    private PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        if (!_warmedUp)
+        {
+            _warmedUp = true;
+            PhysicsWarmUp.Run();
+        }
+        _world = CreateJitterWorld();
+        _triggers = new TriggerFilter(this);
+        _world.BroadPhaseFilter = _triggers;
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+    }
+
+    /// <summary>The scene this world belongs to.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>Gravity applied to bodies with <see cref="RigidBody.UseGravity"/>, in world units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Number of rigid-body components simulated (kinematic and dynamic).</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal World Jitter => _world;
+
+    /// <summary>The scene's physics world, added to the scene on first use.</summary>
+    public static PhysicsWorld Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var world = scene.GetSystem<PhysicsWorld>();
+        if (world is not null) return world;
+        if (scene.IsUnloaded) throw new InvalidOperationException($"scene \"{scene.Name}\" has been unloaded");
+        world = new PhysicsWorld(scene);
+        scene.AddSystem(world);
+        return world;
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (solid contacts and trigger entries). All pairs do by default.</summary>
+    public bool GetLayersCollide(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerCollides[a] & (1u << b)) != 0;
+    }
+
+    /// <summary>Sets whether layers <paramref name="a"/> and <paramref name="b"/> (0 to 31) touch; symmetric, takes effect at the next step.</summary>
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+        else
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
+
+    /// <summary>One physics step, in the order the class summary gives. Called by the scene on every physics tick.</summary>
+    public void Step(float fixedDeltaTime)
+    {
+        if (fixedDeltaTime <= 0f) return;
+        SyncStaticColliders(fixedDeltaTime);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(fixedDeltaTime);
+        for (var i = 0; i < _listeners.Count; i++) _listeners[i].BeforeStep(fixedDeltaTime);
+
+        _world.Step(fixedDeltaTime, multiThread: false);
+
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (var i = 0; i < _listeners.Count; i++) _listeners[i].AfterStep(fixedDeltaTime);
+        FinishTriggerStep();
+    }
+
+    public void Dispose()
+    {
+        if (_world.IsDisposed) return;
+        _bodies.Clear();
+        _staticColliders.Clear();
+        _listeners.Clear();
+        _world.Dispose();
+    }
+
+    internal static World CreateJitterWorld()
+    {
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = DefaultGravity,
+        };
+        return world;
+    }
+
+    internal JBody CreateJitterBody() => _world.CreateRigidBody();
+
+    internal void RemoveJitterBody(JBody body)
+    {
+        if (!_world.IsDisposed && body.IsValid) _world.Remove(body);
+    }
+
+    internal void AddBody(RigidBody body) => _bodies.Add(body);
+
+    internal void RemoveBody(RigidBody body) => _bodies.Remove(body);
+
+    internal void AddStatic(Collider collider) => _staticColliders.Add(collider);
+
+    internal void RemoveStatic(Collider collider) => _staticColliders.Remove(collider);
+
+    internal void AddListener(IPhysicsStepListener listener) => _listeners.Add(listener);
+
+    internal void RemoveListener(IPhysicsStepListener listener) => _listeners.Remove(listener);
+
+    internal int NextColliderId() => _nextColliderId++;
+
+    /// <summary>A fresh collision group: bodies sharing a non-zero group never touch each other (a ragdoll's parts).</summary>
+    internal int NextCollisionGroup() => _nextGroupId++;
+
+    internal bool IsDisposed => _world.IsDisposed;
+
+    private void SyncStaticColliders(float dt)
+    {
+        for (var i = 0; i < _staticColliders.Count; i++) _staticColliders[i].SyncStaticPose(dt);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is a number from 0 to 31");
+    }
+
+    internal static JVector ToJ(Vector3 v) => v;
+
+    internal static JQuaternion ToJ(Quaternion q) => q;
+}

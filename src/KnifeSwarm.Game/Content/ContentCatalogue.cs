@@ -1,0 +1,17 @@
+using KnifeSwarm.Engine.Core;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>Registers every template and named material of the game, before the configuration that names them is loaded.</summary>
+public static class ContentCatalogue
+{
+    public static void Register(GameLoop loop)
+    {
+        var kit = new ContentKit(loop);
+        TrackTemplates.Register(loop.Templates, kit);
+        GateTemplates.Register(loop.Templates, kit);
+        EndGameTemplates.Register(loop.Templates, kit);
+        SceneryTemplates.Register(loop.Templates, kit);
+        TargetPlaceholders.Register(loop.Templates, kit);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>
+/// The meshes and materials the level's templates share, made once per game loop. Copies share
+/// them, so the host draws repeated parts (track pieces, posts, buildings) in instanced batches.
+/// </summary>
+internal sealed class ContentKit
+{
+    public ContentKit(GameLoop loop)
+    {
+        var resources = loop.Resources;
+        // The gates load these four by name.
+        resources.AddMaterial("GoodMaterial", Material.Colored(Palette.Good, "GoodMaterial"));
+        resources.AddMaterial("BadMaterial", Material.Colored(Palette.Bad, "BadMaterial"));
+        resources.AddMaterial("GoodPlank", Material.Colored(Palette.GoodPost, "GoodPlank"));
+        resources.AddMaterial("BadPlank", Material.Colored(Palette.BadPost, "BadPlank"));
+
+        LabelGood = Material.Colored(Palette.LabelGood, "LabelGood", Shader.Unlit);
+        LabelBad = Material.Colored(Palette.LabelBad, "LabelBad", Shader.Unlit);
+        Road = Material.Colored(Palette.Road, "Road");
+        RoadLine = Material.Colored(Palette.RoadLine, "RoadLine");
+        Kerb = Material.Colored(Color.White, "Kerb");
+        Kerb.MainTexture = Texture.Checker(64, 8, Palette.Kerb, Palette.KerbStripe, "KerbStripes");
+        Verge = Material.Colored(Palette.Verge, "Verge");
+        Finish = Material.Colored(Color.White, "FinishLine");
+        Finish.MainTexture = Texture.Checker(64, 8, Color.White, Color.FromBytes(25, 25, 30), "Chequer");
+        Pad = Material.Colored(Palette.Pad, "Pad");
+        PadMark = Material.Colored(Palette.PadMark, "PadMark");
+        Criminal = Material.Colored(Palette.Criminal, "Criminal");
+        Skin = Material.Colored(Palette.CriminalSkin, "Skin");
+        TargetBlock = Material.Colored(Palette.TargetBlock, "TargetBlock");
+        TargetRing = Material.Colored(Palette.TargetRing, "TargetRing");
+        Buildings = new Material[Palette.Buildings.Length];
+        for (var i = 0; i < Buildings.Length; i++) Buildings[i] = Material.Colored(Palette.Buildings[i], $"Building{i}");
+        Window = Material.Colored(Color.FromBytes(70, 100, 140), "Window");
+    }
+
+    public Material LabelGood { get; }
+    public Material LabelBad { get; }
+    public Material Road { get; }
+    public Material RoadLine { get; }
+    public Material Kerb { get; }
+    public Material Verge { get; }
+    public Material Finish { get; }
+    public Material Pad { get; }
+    public Material PadMark { get; }
+    public Material Criminal { get; }
+    public Material Skin { get; }
+    public Material TargetBlock { get; }
+    public Material TargetRing { get; }
+    public Material[] Buildings { get; }
+    public Material Window { get; }
+
+    public Mesh UnitBox { get; } = MeshPrimitives.Cube("UnitBox");
+    public Mesh GatePanel { get; } = MeshPrimitives.Box(new Vector3(GateTemplates.HalfWidth - 0.16f, GateTemplates.Height - 0.2f, 0.06f), "GatePanel");
+    public Mesh GatePost { get; } = MeshPrimitives.Box(new Vector3(0.14f, GateTemplates.Height + 0.2f, 0.16f), "GatePost");
+    public Mesh GateBeam { get; } = MeshPrimitives.Box(new Vector3(GateTemplates.HalfWidth, 0.14f, 0.16f), "GateBeam");
+    public Mesh UnitCylinder { get; } = MeshPrimitives.Cylinder(0.5f, 1f, 20, "UnitCylinder");
+    public Mesh UnitSphere { get; } = MeshPrimitives.Sphere(0.5f, 16, 12, "UnitSphere");
+
+    /// <summary>A child of <paramref name="parent"/> drawing <paramref name="mesh"/> scaled to <paramref name="size"/> at a local position.</summary>
+    public static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 size)
+    {
+        var part = parent.Scene.CreateObject(name, parent.Transform);
+        part.Transform.LocalPosition = localPosition;
+        part.Transform.LocalScale = size;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    public MeshRenderer Box(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size) =>
+        Part(parent, name, UnitBox, material, localPosition, size);
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>
+/// Stand-ins for the criminal and the target group until their own kinds are built: a figure and a
+/// stack of blocks, each with the "AttackTrigger" volume the attack ray looks for on layer 19 (which
+/// the swarm runs into) and solid parts on layers 14 and 15 (which knives may hit).
+/// </summary>
+internal static class TargetPlaceholders
+{
+    public const string Criminal = "Criminal";
+    public const string TargetGroup = "TargetGroup";
+    public const string AttackTriggerTag = "AttackTrigger";
+    public const int TargetLayer = 19;
+    public const int BodyLayer = 14;
+    public const int PartLayer = 15;
+
+    public static void Register(TemplateCatalogue templates, ContentKit kit)
+    {
+        templates.Add(Criminal, root => BuildCriminal(root, kit));
+        templates.Add(TargetGroup, root => BuildTargetGroup(root, kit));
+    }
+
+    private static void BuildCriminal(SceneObject root, ContentKit kit)
+    {
+        AttackVolume(root, new Vector3(0.9f, 1.9f, 0.9f), new Vector3(0, 0.95f, 0));
+        Solid(kit.Box(root, "LegLeft", kit.Road, new Vector3(-0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)).SceneObject, BodyLayer);
+        Solid(kit.Box(root, "LegRight", kit.Road, new Vector3(0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)).SceneObject, BodyLayer);
+        Solid(kit.Box(root, "Body", kit.Criminal, new Vector3(0, 1.15f, 0), new Vector3(0.55f, 0.7f, 0.3f)).SceneObject, BodyLayer);
+        Solid(kit.Box(root, "ArmLeft", kit.Criminal, new Vector3(-0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)).SceneObject, BodyLayer);
+        Solid(kit.Box(root, "ArmRight", kit.Criminal, new Vector3(0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)).SceneObject, BodyLayer);
+        Solid(ContentKit.Part(root, "Head", kit.UnitSphere, kit.Skin, new Vector3(0, 1.68f, 0), new Vector3(0.34f)).SceneObject, PartLayer);
+    }
+
+    private static void BuildTargetGroup(SceneObject root, ContentKit kit)
+    {
+        AttackVolume(root, new Vector3(2.6f, 2.2f, 1f), new Vector3(0, 1.1f, 0));
+        for (var row = 0; row < 3; row++)
+        for (var column = 0; column < 3 - row; column++)
+        {
+            var x = (column - (2 - row) / 2f) * 0.8f;
+            Solid(kit.Box(root, "Block", kit.TargetBlock, new Vector3(x, 0.36f + row * 0.72f, 0), new Vector3(0.7f, 0.7f, 0.7f)).SceneObject, PartLayer);
+        }
+        ContentKit.Part(root, "Ring", kit.UnitCylinder, kit.TargetRing, new Vector3(0, 1.08f, -0.37f), new Vector3(0.5f, 0.02f, 0.5f))
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+    }
+
+    private static void AttackVolume(SceneObject root, Vector3 size, Vector3 center)
+    {
+        var volume = root.Scene.CreateObject("AttackVolume", root.Transform);
+        volume.Tag = AttackTriggerTag;
+        volume.Layer = TargetLayer;
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = center });
+    }
+
+    private static void Solid(SceneObject part, int layer)
+    {
+        part.Layer = layer;
+        part.AddComponent(new BoxCollider { Size = Vector3.One });
+    }
+}

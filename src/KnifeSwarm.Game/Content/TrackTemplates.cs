@@ -1,0 +1,48 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Framework;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>
+/// The straight track piece and the finish piece. A piece is centred on its position and exactly as
+/// long as the configured step, so consecutive pieces meet end to end whatever the step.
+/// </summary>
+internal static class TrackTemplates
+{
+    public const string Forward = "TrackForward";
+    public const string Finish = "TrackFinish";
+    public const float RoadWidth = 4f;
+
+    public static void Register(TemplateCatalogue templates, ContentKit kit)
+    {
+        templates.Add(Forward, root => BuildPiece(root, kit));
+        templates.Add(Finish, root =>
+        {
+            var length = BuildPiece(root, kit);
+            // A chequered band across the road at the piece's far end, under a banner.
+            kit.Box(root, "FinishLine", kit.Finish, new Vector3(0, 0.011f, length / 2 - 0.6f), new Vector3(RoadWidth, 0.02f, 1.2f));
+            for (var side = -1; side <= 1; side += 2)
+                kit.Box(root, side < 0 ? "PostLeft" : "PostRight", kit.RoadLine, new Vector3(side * (RoadWidth / 2 + 0.35f), 2f, length / 2 - 0.6f), new Vector3(0.25f, 4f, 0.25f));
+            kit.Box(root, "Banner", kit.Finish, new Vector3(0, 4.1f, length / 2 - 0.6f), new Vector3(RoadWidth + 0.95f, 0.6f, 0.1f));
+        });
+    }
+
+    /// <summary>The road, its kerbs, the centre dashes and the verges; returns the piece's length.</summary>
+    private static float BuildPiece(SceneObject root, ContentKit kit)
+    {
+        var length = GDataPool.Get<MapData>().trackIndentForward.Length();
+        kit.Box(root, "Road", kit.Road, new Vector3(0, -0.15f, 0), new Vector3(RoadWidth, 0.3f, length));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            kit.Box(root, side < 0 ? "KerbLeft" : "KerbRight", kit.Kerb, new Vector3(side * (RoadWidth / 2 + 0.1f), 0f, 0), new Vector3(0.2f, 0.16f, length));
+            kit.Box(root, side < 0 ? "VergeLeft" : "VergeRight", kit.Verge, new Vector3(side * (RoadWidth / 2 + 2.2f), -0.1f, 0), new Vector3(4f, 0.2f, length));
+        }
+        // Two dashes a piece, so the road's motion reads at speed.
+        for (var i = 0; i < 2; i++)
+            kit.Box(root, "Dash", kit.RoadLine, new Vector3(0, 0.005f, (i - 0.5f) * length / 2), new Vector3(0.12f, 0.01f, length / 5));
+        return length;
+    }
+}
