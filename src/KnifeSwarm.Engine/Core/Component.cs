@@ -109,5 +109,8 @@ public abstract class Component
     /// <summary>Asks for the destruction of <paramref name="target"/>; it takes effect at the end of the frame, or of the frame in which <paramref name="delaySeconds"/> of scaled time have passed.</summary>
     public void Destroy(SceneObject target, float delaySeconds = 0f) => Scene.Destroy(target, delaySeconds);
 
+    /// <summary>Asks for the destruction of <paramref name="component"/> alone; it takes effect at the end of the frame.</summary>
+    public void Destroy(Component component) => Scene.Destroy(component);
+
     public override string ToString() => SceneObjectOrNull is null ? GetType().Name : $"{GetType().Name} on \"{SceneObjectOrNull.Name}\"";
 }

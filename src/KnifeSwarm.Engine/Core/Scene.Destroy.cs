@@ -4,6 +4,7 @@ public sealed partial class Scene
 {
     private readonly List<SceneObject> _destroyAtEndOfFrame = new();
     private readonly List<(SceneObject Target, double DueTime)> _destroyLater = new();
+    private readonly List<Component> _destroyComponents = new();
 
     /// <summary>
     /// Asks for the destruction of <paramref name="target"/> and its children. It takes effect at the
@@ -24,6 +25,17 @@ public sealed partial class Scene
         _destroyAtEndOfFrame.Add(target);
     }
 
+    /// <summary>
+    /// Asks for the destruction of one component, leaving its object and the object's other
+    /// components in place; it takes effect at the end of the current frame, like an object's.
+    /// </summary>
+    public void Destroy(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.IsDestroyed || _destroyComponents.Contains(component)) return;
+        _destroyComponents.Add(component);
+    }
+
     /// <summary>The end-of-frame work: due delayed destructions join the frame's, then all take effect.</summary>
     internal void ProcessDestructions()
     {
@@ -37,6 +49,14 @@ public sealed partial class Scene
                 _destroyLater.RemoveAt(i);
             }
         }
+        for (var i = 0; i < _destroyComponents.Count; i++)
+        {
+            var c = _destroyComponents[i];
+            if (c.IsDestroyed) continue;
+            DestroyComponent(c);
+            c.SceneObject.ComponentList.Remove(c);
+        }
+        _destroyComponents.Clear();
         // A destroyed call may ask for more destructions; they take effect in this same pass.
         for (var i = 0; i < _destroyAtEndOfFrame.Count; i++) DestroyNow(_destroyAtEndOfFrame[i]);
         _destroyAtEndOfFrame.Clear();
@@ -60,20 +80,22 @@ public sealed partial class Scene
         target.DestroyPending = false;
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Call(c, ComponentCall.Disabled);
-            }
-            if (c.Woken) Call(c, ComponentCall.Destroyed);
-            c.IsDestroyed = true;
-            Sequences.StopAll(c);
-        }
+            if (!components[i].IsDestroyed) DestroyComponent(components[i]);
         target.IsDestroyed = true;
         var children = target.Transform.Children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, ComponentCall.Disabled);
+        }
+        if (c.Woken) Call(c, ComponentCall.Destroyed);
+        c.IsDestroyed = true;
+        Sequences.StopAll(c);
+        _listsNeedCompaction = true;
     }
 }

@@ -37,6 +37,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule lies along; y by default.</summary>
     public CapsuleAxis Axis
     {
         get => _axis;

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         FinishTriggerStep();
     }
 
+    /// <summary>Frees the Jitter2 world; called by the scene when it unloads, after its objects are gone.</summary>
     public void Dispose()
     {
         if (_world.IsDisposed) return;

@@ -19,7 +19,7 @@ public sealed class ParticleSystem : Renderer
     private Particle[] _particles = new Particle[64];
     private int _alive;
     private float _playTime;
-    private float _emitDebt;
+    private int _emittedThisCycle;
     private int _nextBurst;
     private uint _random = NextSeed();
 
@@ -105,7 +105,7 @@ public sealed class ParticleSystem : Renderer
         IsPlaying = true;
         IsEmitting = true;
         _playTime = 0f;
-        _emitDebt = 0f;
+        _emittedThisCycle = 0;
         _nextBurst = 0;
         EmitDueBursts();
     }
@@ -171,20 +171,23 @@ public sealed class ParticleSystem : Renderer
 
     private void Advance(float dt)
     {
-        var before = _playTime;
         _playTime += dt;
         if (RateOverTime > 0f)
         {
-            _emitDebt += RateOverTime * (MathF.Min(_playTime, Duration) - MathF.Min(before, Duration));
-            var whole = (int)_emitDebt;
-            _emitDebt -= whole;
-            Emit(whole);
+            // Count from the cycle's start rather than summing per frame, so no particle is lost to rounding.
+            var due = (int)(RateOverTime * MathF.Min(_playTime, Duration) + 1e-3f) - _emittedThisCycle;
+            if (due > 0)
+            {
+                Emit(due);
+                _emittedThisCycle += due;
+            }
         }
         EmitDueBursts();
         if (_playTime < Duration) return;
         if (Looping)
         {
             _playTime -= Duration;
+            _emittedThisCycle = 0;
             _nextBurst = 0;
             EmitDueBursts();
         }

@@ -26,7 +26,17 @@ public abstract class Renderer : Component, IRenderListMember
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => SetSharedMaterials(value is null ? [] : [value]);
+        set
+        {
+            // Swapping the one material (a gate dressed good or bad) reuses the arrays.
+            if (value is not null && _materials.Length == 1)
+            {
+                _materials[0] = value;
+                _instances[0] = null;
+                return;
+            }
+            SetSharedMaterials(value is null ? [] : [value]);
+        }
     }
 
     /// <summary>Every material, in order; the mesh is drawn once with each.</summary>

@@ -61,6 +61,10 @@ public sealed class ResourceStore
             : throw new KeyNotFoundException($"no texture named \"{name}\" in the resource store{Known(_textures.Keys)}");
     }
 
+    /// <summary>The texture registered under <paramref name="name"/>, if any: for callers that have a fallback (UI pictures).</summary>
+    public bool TryGetTexture(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture) =>
+        _textures.TryGetValue(name, out texture);
+
     /// <summary>The shader of that name (shaders are built in, see <see cref="Shader"/>).</summary>
     public Shader LoadShader(string name) => Shader.Find(name);
 

@@ -13,5 +13,6 @@ public static class ContentCatalogue
         EndGameTemplates.Register(loop.Templates, kit);
         SceneryTemplates.Register(loop.Templates, kit);
         TargetPlaceholders.Register(loop.Templates, kit);
+        KnifeTemplate.Register(loop.Templates, kit);
     }
 }

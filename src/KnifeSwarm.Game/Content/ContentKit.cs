@@ -10,8 +10,15 @@ namespace KnifeSwarm.Game.Content;
 /// </summary>
 internal sealed class ContentKit
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameLoop, ContentKit> Kits = new();
+
+    /// <summary>The kit the content catalogue made for <paramref name="loop"/>.</summary>
+    public static ContentKit For(GameLoop loop) =>
+        Kits.TryGetValue(loop, out var kit) ? kit : throw new InvalidOperationException("the content catalogue has not been registered on this game loop");
+
     public ContentKit(GameLoop loop)
     {
+        Kits.AddOrUpdate(loop, this);
         var resources = loop.Resources;
         // The gates load these four by name.
         resources.AddMaterial("GoodMaterial", Material.Colored(Palette.Good, "GoodMaterial"));
@@ -37,6 +44,10 @@ internal sealed class ContentKit
         Buildings = new Material[Palette.Buildings.Length];
         for (var i = 0; i < Buildings.Length; i++) Buildings[i] = Material.Colored(Palette.Buildings[i], $"Building{i}");
         Window = Material.Colored(Color.FromBytes(70, 100, 140), "Window");
+        Runner = Material.Colored(Color.FromBytes(40, 120, 230), "Runner");
+        RunnerTrousers = Material.Colored(Color.FromBytes(35, 40, 60), "RunnerTrousers");
+        Steel = Material.Colored(Color.FromBytes(215, 222, 232), "Steel");
+        Handle = Material.Colored(Color.FromBytes(40, 30, 28), "Handle");
     }
 
     public Material LabelGood { get; }
@@ -54,11 +65,19 @@ internal sealed class ContentKit
     public Material TargetRing { get; }
     public Material[] Buildings { get; }
     public Material Window { get; }
+    public Material Runner { get; }
+    public Material RunnerTrousers { get; }
+    public Material Steel { get; }
+    public Material Handle { get; }
 
-    public Mesh UnitBox { get; } = MeshPrimitives.Cube("UnitBox");
+    /// <summary>The one unit cube all box-shaped parts share (scaled per part), so they batch together.</summary>
+    public static Mesh SharedUnitBox { get; } = MeshPrimitives.Cube("UnitBox");
+
+    public Mesh UnitBox => SharedUnitBox;
     public Mesh GatePanel { get; } = MeshPrimitives.Box(new Vector3(GateTemplates.HalfWidth - 0.16f, GateTemplates.Height - 0.2f, 0.06f), "GatePanel");
     public Mesh GatePost { get; } = MeshPrimitives.Box(new Vector3(0.14f, GateTemplates.Height + 0.2f, 0.16f), "GatePost");
     public Mesh GateBeam { get; } = MeshPrimitives.Box(new Vector3(GateTemplates.HalfWidth, 0.14f, 0.16f), "GateBeam");
+    public Mesh KnifeBlade { get; } = MeshPrimitives.Blade(0.32f, 0.07f, 0.012f, "KnifeBlade");
     public Mesh UnitCylinder { get; } = MeshPrimitives.Cylinder(0.5f, 1f, 20, "UnitCylinder");
     public Mesh UnitSphere { get; } = MeshPrimitives.Sphere(0.5f, 16, 12, "UnitSphere");
 

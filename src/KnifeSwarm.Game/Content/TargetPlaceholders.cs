@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Engine.Rendering;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -27,25 +28,42 @@ internal static class TargetPlaceholders
     private static void BuildCriminal(SceneObject root, ContentKit kit)
     {
         AttackVolume(root, new Vector3(0.9f, 1.9f, 0.9f), new Vector3(0, 0.95f, 0));
-        Solid(kit.Box(root, "LegLeft", kit.Road, new Vector3(-0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)).SceneObject, BodyLayer);
-        Solid(kit.Box(root, "LegRight", kit.Road, new Vector3(0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)).SceneObject, BodyLayer);
-        Solid(kit.Box(root, "Body", kit.Criminal, new Vector3(0, 1.15f, 0), new Vector3(0.55f, 0.7f, 0.3f)).SceneObject, BodyLayer);
-        Solid(kit.Box(root, "ArmLeft", kit.Criminal, new Vector3(-0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)).SceneObject, BodyLayer);
-        Solid(kit.Box(root, "ArmRight", kit.Criminal, new Vector3(0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)).SceneObject, BodyLayer);
-        Solid(ContentKit.Part(root, "Head", kit.UnitSphere, kit.Skin, new Vector3(0, 1.68f, 0), new Vector3(0.34f)).SceneObject, PartLayer);
+        var parts = new List<Transform>
+        {
+            Solid(kit.Box(root, "LegLeft", kit.Road, new Vector3(-0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)), BodyLayer),
+            Solid(kit.Box(root, "LegRight", kit.Road, new Vector3(0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)), BodyLayer),
+            Solid(kit.Box(root, "Body", kit.Criminal, new Vector3(0, 1.15f, 0), new Vector3(0.55f, 0.7f, 0.3f)), BodyLayer),
+            Solid(kit.Box(root, "ArmLeft", kit.Criminal, new Vector3(-0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)), BodyLayer),
+            Solid(kit.Box(root, "ArmRight", kit.Criminal, new Vector3(0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)), BodyLayer),
+        };
+        var head = Solid(ContentKit.Part(root, "Head", kit.UnitSphere, kit.Skin, new Vector3(0, 1.68f, 0), new Vector3(0.34f)), PartLayer);
+        parts.Add(head);
+        Target(root, kit, health: 3, parts, head, labelHeight: 2.25f);
     }
 
     private static void BuildTargetGroup(SceneObject root, ContentKit kit)
     {
         AttackVolume(root, new Vector3(2.6f, 2.2f, 1f), new Vector3(0, 1.1f, 0));
+        var parts = new List<Transform>();
         for (var row = 0; row < 3; row++)
         for (var column = 0; column < 3 - row; column++)
         {
             var x = (column - (2 - row) / 2f) * 0.8f;
-            Solid(kit.Box(root, "Block", kit.TargetBlock, new Vector3(x, 0.36f + row * 0.72f, 0), new Vector3(0.7f, 0.7f, 0.7f)).SceneObject, PartLayer);
+            parts.Add(Solid(kit.Box(root, "Block", kit.TargetBlock, new Vector3(x, 0.36f + row * 0.72f, 0), new Vector3(0.7f, 0.7f, 0.7f)), PartLayer));
         }
         ContentKit.Part(root, "Ring", kit.UnitCylinder, kit.TargetRing, new Vector3(0, 1.08f, -0.37f), new Vector3(0.5f, 0.02f, 0.5f))
             .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Target(root, kit, health: 6, parts, parts[^1], labelHeight: 2.7f);
+    }
+
+    /// <summary>The target kind on the root, with its health label floating above it.</summary>
+    private static void Target(SceneObject root, ContentKit kit, int health, List<Transform> parts, Transform mainPart, float labelHeight)
+    {
+        var labelObject = root.Scene.CreateObject("HealthLabel", root.Transform);
+        labelObject.Transform.LocalPosition = new Vector3(0, labelHeight, 0);
+        var label = labelObject.AddComponent(new TextLabel { FontSize = 0.45f, Color = Color.White });
+        label.SharedMaterial = kit.LabelBad;
+        root.AddComponent(new PlaceholderTarget { health = health, mainTransform = root.Transform, attackParts = parts, mainPart = mainPart, healthLabel = label });
     }
 
     private static void AttackVolume(SceneObject root, Vector3 size, Vector3 center)
@@ -56,9 +74,10 @@ internal static class TargetPlaceholders
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = center });
     }
 
-    private static void Solid(SceneObject part, int layer)
+    private static Transform Solid(MeshRenderer part, int layer)
     {
-        part.Layer = layer;
-        part.AddComponent(new BoxCollider { Size = Vector3.One });
+        part.SceneObject.Layer = layer;
+        part.SceneObject.AddComponent(new BoxCollider { Size = Vector3.One });
+        return part.Transform;
     }
 }

@@ -48,7 +48,7 @@ public static class ConfigurationLoader
             BloodData = LoadRecord<BloodData>(configDirectory, options),
             CameraData = LoadRecord<CameraData>(configDirectory, options),
             EndGameData = LoadRecord<EndGameData>(configDirectory, options),
-            GateData = LoadRecord<GateData>(configDirectory, options),
+            GateData = CheckDivisors(LoadRecord<GateData>(configDirectory, options), configDirectory),
             GeneralData = LoadRecord<GeneralData>(configDirectory, options),
             MapData = LoadRecord<MapData>(configDirectory, options),
             PlayerData = LoadRecord<PlayerData>(configDirectory, options),
@@ -57,6 +57,27 @@ public static class ConfigurationLoader
             TargetsData = LoadRecord<TargetsData>(configDirectory, options),
             UiData = LoadRecord<UiData>(configDirectory, options),
         };
+    }
+
+    /// <summary>A division by 0 has no result the count could take: such a definition is a content fault.</summary>
+    private static GateData CheckDivisors(GateData gates, string configDirectory)
+    {
+        Check(gates.possibleGates, nameof(GateData.possibleGates));
+        Check(gates.possibleGatesFirst, nameof(GateData.possibleGatesFirst));
+        return gates;
+
+        void Check(List<KnifeSwarm.Game.Runtime.GateValueStruct> list, string name)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var gate = list[i];
+                string? side = gate.leftGateType == KnifeSwarm.Game.Runtime.GateType.Division && gate.leftGateValue == 0 ? nameof(gate.leftGateValue)
+                    : gate.rightGateType == KnifeSwarm.Game.Runtime.GateType.Division && gate.rightGateValue == 0 ? nameof(gate.rightGateValue)
+                    : null;
+                if (side is not null)
+                    throw new ContentException(Path.Combine(configDirectory, nameof(GateData) + ".json"), $"{name}[{i}].{side}", $"gate \"{gate.name}\" divides by 0");
+            }
+        }
     }
 
     private static JsonSerializerOptions CreateOptions(TemplateCatalogue templates)

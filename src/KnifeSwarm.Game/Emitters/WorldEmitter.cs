@@ -1,4 +1,6 @@
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime;
 
 namespace KnifeSwarm.Game.Emitters;
 
@@ -14,4 +16,13 @@ public sealed class WorldEmitter : Component
 
     /// <summary>The object that carries the knife swarm; the count label follows it.</summary>
     public Transform playerPoints = null!;
+
+    /// <summary>The swarm and its count.</summary>
+    public PointsController pointsController = null!;
+
+    /// <summary>The game camera, for projections between world and screen.</summary>
+    public Camera mainCamera = null!;
+
+    /// <summary>The slowdown timer that triggers extend.</summary>
+    public SlowdownController slowdownController = null!;
 }

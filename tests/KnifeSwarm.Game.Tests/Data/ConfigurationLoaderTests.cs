@@ -42,6 +42,8 @@ public sealed class ConfigurationLoaderTests
         { "TargetsData", "{ \"criminalsPrefab\": [\"Criminal\", \"Crimnal\"] }", "criminalsPrefab[1]", "no template named \"Crimnal\"" },
         { "EndGameData", "{ \"endGamePrefab\": [\"EndGameSection\", null] }", "endGamePrefab[1]", "null is not allowed inside a list" },
         { "TargetsData", "{ \"targetsPrefab\": null }", "targetsPrefab", "expected an array, got null" },
+        { "GateData", "{ \"possibleGates\": [{ \"name\": \"ok\", \"leftGateType\": \"Division\", \"leftGateValue\": 2 }, { \"name\": \"zero\", \"rightGateType\": \"Division\", \"rightGateValue\": 0 }] }", "possibleGates[1].rightGateValue", "gate \"zero\" divides by 0" },
+        { "GateData", "{ \"possibleGatesFirst\": [{ \"name\": \"first\", \"leftGateType\": \"Division\" }] }", "possibleGatesFirst[0].leftGateValue", "gate \"first\" divides by 0" },
     };
 
     [Theory]

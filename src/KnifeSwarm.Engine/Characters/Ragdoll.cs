@@ -1,0 +1,165 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnifeSwarm.Engine.Characters;
+
+/// <summary>
+/// An active ragdoll on a character root: the eleven <see cref="HumanoidBone"/> objects below it,
+/// each with a dynamic <see cref="RigidBody"/> and its colliders, joined by limited joints and
+/// never colliding with each other. The animated pose lives in a mirror skeleton of target
+/// objects (<see cref="GetTarget"/>, made under a child "RagdollTargets" when the ragdoll is
+/// enabled, in the bind pose; an animator animates those). Before every physics step each body's
+/// velocity is blended towards the one that lands it on its target by <see cref="PinWeight"/>:
+/// 1 follows the animation, 0 leaves it to physics (it reels under a hit), back to 1 it recovers.
+/// <see cref="LifeState.Dead"/> ignores the pin weight: the body goes limp and collapses. After
+/// the step the bones' transforms take the bodies' poses, parents first. Add this component after
+/// the bone objects' bodies and colliders exist (<see cref="RagdollBuilder"/> does).
+/// </summary>
+public sealed partial class Ragdoll : Component, IPhysicsStepListener
+{
+    private readonly RigidBody[] _bodies = new RigidBody[HumanoidBones.Count];
+    private readonly Transform[] _targets = new Transform[HumanoidBones.Count];
+    private PhysicsWorld? _world;
+    private float _pinWeight = 1f;
+    private bool _built;
+    private LifeState _state = LifeState.Alive;
+
+    /// <summary>How strongly the bodies follow their targets, 0 (physics alone) to 1 (the animated pose).</summary>
+    public float PinWeight
+    {
+        get => _pinWeight;
+        set => _pinWeight = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Alive: pinned by <see cref="PinWeight"/>. Dead: limp whatever the pin weight; it folds and collapses.</summary>
+    public LifeState State
+    {
+        get => _state;
+        set
+        {
+            if (_state == value) return;
+            _state = value;
+            if (value == LifeState.Dead && _built) Buckle();
+        }
+    }
+
+    /// <summary>The object under "RagdollTargets" whose world pose <paramref name="bone"/> is pinned to; animate these.</summary>
+    public Transform GetTarget(HumanoidBone bone) => _built ? _targets[(int)bone] : throw NotBuilt();
+
+    /// <summary>The rigid body of <paramref name="bone"/>.</summary>
+    public RigidBody GetBody(HumanoidBone bone) => _built ? _bodies[(int)bone] : throw NotBuilt();
+
+    /// <summary>A sudden push (Δv = J/m) on one bone at a world point, as a knife or bullet gives; it reels only while the pin weight is low.</summary>
+    public void AddImpulse(HumanoidBone bone, Vector3 impulse, Vector3 worldPoint) =>
+        GetBody(bone).AddForceAtPosition(impulse, worldPoint, ForceMode.Impulse);
+
+    protected override void OnEnabled()
+    {
+        _world = PhysicsWorld.Of(Scene);
+        if (!_built)
+        {
+            FindBones();
+            BuildTargets();
+            BuildJoints(_world);
+            _built = true;
+        }
+        _world.AddListener(this);
+    }
+
+    protected override void OnDisabled() => _world?.RemoveListener(this);
+
+    void IPhysicsStepListener.BeforeStep(float dt)
+    {
+        var weight = State == LifeState.Alive ? _pinWeight : 0f;
+        if (weight <= 0f) return;
+        // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.
+        var gravityStep = _world!.Gravity * dt;
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            if (_bodies[i].Body is not { } body) continue;
+            var target = _targets[i];
+            Vector3 position = body.Position;
+            var pinVelocity = (target.Position - position) / dt - (_bodies[i].UseGravity ? gravityStep : Vector3.Zero);
+            var pinSpin = PhysicsMath.AngularVelocity(body.Orientation, target.Rotation, dt);
+            body.Velocity = Vector3.Lerp(body.Velocity, pinVelocity, weight);
+            body.AngularVelocity = Vector3.Lerp(body.AngularVelocity, pinSpin, weight);
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+    }
+
+    void IPhysicsStepListener.AfterStep(float dt)
+    {
+        // Bone order is parents first, so each bone is placed after the one it hangs from.
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            var rigidBody = _bodies[i];
+            if (rigidBody.Body is not { IsActive: true } body) continue;
+            rigidBody.WritePose(body.Position, body.Orientation, remember: false);
+        }
+    }
+
+    /// <summary>
+    /// A body pinned upright is balanced; dying, it would stand on its locked legs for seconds. The
+    /// chest tips forward and the knees give way, as a body losing its muscle tone does.
+    /// </summary>
+    private void Buckle()
+    {
+        var forward = Transform.Forward;
+        _bodies[(int)HumanoidBone.Spine].AddForce(forward * 1.2f, ForceMode.VelocityChange);
+        _bodies[(int)HumanoidBone.Head].AddForce(forward * 1.5f, ForceMode.VelocityChange);
+        _bodies[(int)HumanoidBone.Hips].AddForce(-forward * 0.6f, ForceMode.VelocityChange);
+        _bodies[(int)HumanoidBone.LowerLegLeft].AddForce(-forward * 0.8f, ForceMode.VelocityChange);
+        _bodies[(int)HumanoidBone.LowerLegRight].AddForce(-forward * 0.8f, ForceMode.VelocityChange);
+    }
+
+    private void FindBones()
+    {
+        for (var i = 0; i < HumanoidBones.Count; i++)
+        {
+            var bone = (HumanoidBone)i;
+            var name = HumanoidBones.Name(bone);
+            var found = FindDescendant(Transform, name) ?? throw new InvalidOperationException($"ragdoll on \"{SceneObject.Name}\" has no bone object named \"{name}\"");
+            var body = found.SceneObject.GetComponent<RigidBody>() ?? throw new InvalidOperationException($"ragdoll bone \"{name}\" on \"{SceneObject.Name}\" has no RigidBody");
+            _bodies[i] = body;
+        }
+        var group = PhysicsWorld.Of(Scene).NextCollisionGroup();
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            _bodies[i].DrivenExternally = true;
+            _bodies[i].CollisionGroup = group;
+        }
+    }
+
+    /// <summary>The mirror skeleton in the bind pose: same local poses, so an animation of the bones plays on it unchanged.</summary>
+    private void BuildTargets()
+    {
+        var root = Scene.CreateObject("RagdollTargets", Transform);
+        for (var i = 0; i < HumanoidBones.Count; i++)
+        {
+            var bone = (HumanoidBone)i;
+            var parentTarget = HumanoidBones.Parent(bone) is { } p ? _targets[(int)p] : root.Transform;
+            var target = Scene.CreateObject(HumanoidBones.Name(bone), parentTarget);
+            target.Transform.SetPositionAndRotation(_bodies[i].Transform.Position, _bodies[i].Transform.Rotation);
+            _targets[i] = target.Transform;
+        }
+    }
+
+    internal JBody BodyOf(HumanoidBone bone) =>
+        _bodies[(int)bone].Body ?? throw new InvalidOperationException($"ragdoll bone {bone} on \"{SceneObject.Name}\" is not in the simulation");
+
+    private static Transform? FindDescendant(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.SceneObject.Name == name) return child;
+            var deeper = FindDescendant(child, name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    private InvalidOperationException NotBuilt() => new($"ragdoll on \"{SceneObject.Name}\" is not built yet (it builds when enabled)");
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnifeSwarm.Engine.Physics;
+
+public sealed partial class RigidBody
+{
+    /// <summary>Before the Jitter2 step: pending forces, then the follow (kinematic) or teleport (dynamic moved by code).</summary>
+    internal void BeforeStep(float dt)
+    {
+        var body = _body;
+        if (body is null) return;
+        ApplyPendingForces(body, dt);
+        if (DrivenExternally) return;
+
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        if (_isKinematic)
+        {
+            if (_teleport || Vector3.DistanceSquared(position, body.Position) > TeleportDistance * TeleportDistance)
+            {
+                TeleportToTransform(body);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                return;
+            }
+            var velocity = (position - (Vector3)body.Position) / dt;
+            var angular = PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
+            body.Velocity = velocity;
+            body.AngularVelocity = angular;
+            if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
+            return;
+        }
+        if (_teleport || position != _syncedPosition || rotation != _syncedRotation)
+        {
+            TeleportToTransform(body);
+            Wake(body);
+        }
+    }
+
+    /// <summary>After the Jitter2 step: a moving dynamic body writes its pose to its transform.</summary>
+    internal void AfterStep()
+    {
+        var body = _body;
+        if (body is null || DrivenExternally || _isKinematic || !body.IsActive) return;
+        WritePose(body.Position, body.Orientation);
+    }
+
+    /// <summary>
+    /// Writes a world pose to the transform and remembers what the transform then reads, so that
+    /// only code moves count as teleports. A ragdoll, which never checks, skips the read-back.
+    /// </summary>
+    internal void WritePose(Vector3 position, Quaternion rotation, bool remember = true)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (!remember) return;
+        _syncedPosition = Transform.Position;
+        _syncedRotation = Transform.Rotation;
+    }
+
+    /// <summary>Puts the body exactly on its transform's pose (spawn, re-enable, release).</summary>
+    internal void TeleportToTransform(JBody body)
+    {
+        _syncedPosition = Transform.Position;
+        _syncedRotation = Transform.Rotation;
+        body.Position = _syncedPosition;
+        body.Orientation = _syncedRotation;
+        _teleport = false;
+    }
+
+    private void ApplyPendingForces(JBody body, float dt)
+    {
+        if (_pendingForce == Vector3.Zero && _pendingTorque == Vector3.Zero && _pendingAngularAcceleration == Vector3.Zero) return;
+        if (!_isKinematic)
+        {
+            body.Velocity += _pendingForce * (dt / body.Mass);
+            body.AngularVelocity += InverseInertiaTimes(body, _pendingTorque * dt) + _pendingAngularAcceleration * dt;
+            Wake(body);
+        }
+        _pendingForce = Vector3.Zero;
+        _pendingTorque = Vector3.Zero;
+        _pendingAngularAcceleration = Vector3.Zero;
+    }
+
+    private static Vector3 InverseInertiaTimes(JBody body, Vector3 angularImpulse)
+    {
+        JVector j = angularImpulse;
+        return JVector.Transform(j, body.Data.InverseInertiaWorld);
+    }
+}

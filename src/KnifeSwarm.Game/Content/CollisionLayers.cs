@@ -1,0 +1,28 @@
+using KnifeSwarm.Engine.Physics;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>
+/// The level's collision layers. Zones that react to "anything" (slowdown, bends) are on layers that
+/// only the swarm's volume meets, and knives in the formation do not test against each other.
+/// </summary>
+internal static class CollisionLayers
+{
+    public const int Default = 0;
+    public const int Swarm = RunnerBuilder.SwarmLayer;
+    public const int Knife = 9;
+    public const int Zone = 12;
+    public const int TargetBody = 14;
+    public const int TargetPart = 15;
+    public const int Target = 19;
+
+    public static void Apply(PhysicsWorld world)
+    {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != Swarm) world.SetLayersCollide(Zone, layer, false);
+            if (layer is not (TargetBody or TargetPart)) world.SetLayersCollide(Knife, layer, false);
+        }
+        world.SetLayersCollide(Zone, Swarm, true);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Animation;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>
+/// One knife of the swarm, tagged "Point": a steel blade with a fuller line and a dark handle with a
+/// guard, pointing along +z. It sits kinematic in the formation with a trigger collider, turns
+/// slowly on its idle "Rotate" clip, and leaves a short bright trail when thrown.
+/// </summary>
+internal static class KnifeTemplate
+{
+    public const string Name = "Knife";
+    public const string Tag = "Point";
+
+    public static void Register(TemplateCatalogue templates, ContentKit kit) => templates.Add(Name, root => Build(root, kit));
+
+    private static void Build(SceneObject root, ContentKit kit)
+    {
+        root.Tag = Tag;
+        root.Layer = CollisionLayers.Knife;
+        var scene = root.Scene;
+        root.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = 0.2f });
+        var collider = root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.08f, 0.05f, 0.5f), Center = new Vector3(0, 0, 0.1f) });
+
+        var view = scene.CreateObject("View", root.Transform);
+        ContentKit.Part(view, "Blade", kit.KnifeBlade, kit.Steel, new Vector3(0, 0, -0.015f), Vector3.One);
+        kit.Box(view, "Guard", kit.Handle, new Vector3(0, 0, -0.03f), new Vector3(0.12f, 0.025f, 0.03f));
+        kit.Box(view, "Grip", kit.Handle, new Vector3(0, 0, -0.12f), new Vector3(0.045f, 0.03f, 0.16f));
+
+        var spin = new AnimationClip("Rotate", 2f, loop: true)
+            .EulerRotation("View", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 0)), (1f, new Vector3(0, 0, 180)), (2f, new Vector3(0, 0, 360)));
+        var animator = root.AddComponent<Animator>();
+        animator.AddState("Rotate", spin);
+
+        var line = root.AddComponent(new LineRenderer { Width = 0.02f, Color = Color.FromBytes(255, 255, 255, 120) });
+        line.SharedMaterial = kit.LabelGood;
+        line.Enabled = false;
+        root.AddComponent(new TrailRenderer { Lifetime = 0.18f, StartWidth = 0.05f, EndWidth = 0f, StartColor = Color.FromBytes(230, 240, 255, 200) }).SharedMaterial = kit.LabelGood;
+
+        root.AddComponent(new KnifeControllerNew
+        {
+            speedMultiplier = 30f,
+            hitForceMultiplier = 2f,
+            forceDirection = new Vector3(0, 0.2f, 1f),
+            rotateAxis = Vector3.UnitX,
+            rotationSpeed = 1440f,
+            knifeCollider = collider,
+            knifeView = view.Transform,
+            animator = animator,
+            lineRenderer = line,
+        });
+    }
+}

@@ -1,0 +1,43 @@
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+
+namespace KnifeSwarm.Game.Runtime;
+
+/// <summary>
+/// The swarm's trigger volume: a gate half it enters applies its operation to the count (and loses
+/// its collider, so it acts once); a target it runs into costs as many knives as the target has health.
+/// </summary>
+public sealed class PointsTrigger : Component
+{
+    public const string PointsTag = "Points";
+    public const string GateLeftTag = "GateLeft";
+    public const string GateRightTag = "GateRight";
+    public const int TargetLayer = 19;
+    public const int TargetPartLayer = 14;
+
+    public PointsController pointsController = null!;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var touched = other.SceneObject;
+        if (touched.CompareTag(GateRightTag))
+        {
+            touched.GetComponentInParent<Gates>()!.GetRightValue(out var type, out var value);
+            pointsController.Change(type, value);
+            Destroy(other);
+        }
+        else if (touched.CompareTag(GateLeftTag))
+        {
+            touched.GetComponentInParent<Gates>()!.GetLeftValue(out var type, out var value);
+            pointsController.Change(type, value);
+            Destroy(other);
+        }
+
+        if (touched.Layer is TargetLayer or TargetPartLayer && touched.GetComponentInParent<TargetBase>() is { } target)
+        {
+            var health = target.GetHealth();
+            pointsController.RemoveKnife(health);
+            target.Hit(health);
+        }
+    }
+}

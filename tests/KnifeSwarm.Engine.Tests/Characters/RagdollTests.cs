@@ -1,0 +1,104 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Characters;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Engine.Tests.Physics;
+
+namespace KnifeSwarm.Engine.Tests.Characters;
+
+public class RagdollTests
+{
+    private static Ragdoll Criminal(PhysicsFixture f, string name, Vector3 feet)
+    {
+        var root = f.Scene.CreateObject(name);
+        root.Transform.Position = feet;
+        return RagdollBuilder.BuildHumanoid(root);
+    }
+
+    private static PhysicsFixture WithFloor()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        return f;
+    }
+
+    private static float WorstPinError(Ragdoll ragdoll)
+    {
+        var worst = 0f;
+        for (var i = 0; i < HumanoidBones.Count; i++)
+        {
+            var bone = (HumanoidBone)i;
+            worst = MathF.Max(worst, Vector3.Distance(ragdoll.GetBody(bone).Transform.Position, ragdoll.GetTarget(bone).Position));
+        }
+        return worst;
+    }
+
+    [Fact]
+    public void DeadRagdoll_CollapsesBelowAPinnedOne_AfterASecond()
+    {
+        using var f = WithFloor();
+        var alive = Criminal(f, "alive", new Vector3(-2f, 0f, 0f));
+        var dead = Criminal(f, "dead", new Vector3(2f, 0f, 0f));
+        f.Frames(1);
+
+        dead.State = LifeState.Dead;
+        f.Seconds(1f);
+
+        var aliveHead = alive.GetBody(HumanoidBone.Head).Transform.Position.Y;
+        var deadHead = dead.GetBody(HumanoidBone.Head).Transform.Position.Y;
+        Assert.True(aliveHead > 1.55f, $"pinned head at {aliveHead}");
+        Assert.True(deadHead < aliveHead - 0.5f, $"dead head at {deadHead}, pinned at {aliveHead}");
+        Assert.True(WorstPinError(alive) < 0.01f);
+    }
+
+    [Fact]
+    public void PinWeight_ZeroLetsAHitStagger_AndOneRecoversThePose()
+    {
+        using var f = WithFloor();
+        var ragdoll = Criminal(f, "criminal", Vector3.Zero);
+        f.Frames(1);
+
+        ragdoll.PinWeight = 0f;
+        var chest = ragdoll.GetBody(HumanoidBone.Spine).Transform.Position + new Vector3(0f, 0.3f, 0f);
+        ragdoll.AddImpulse(HumanoidBone.Spine, new Vector3(0f, 0f, 60f), chest);
+        f.Seconds(0.5f);
+        var staggered = WorstPinError(ragdoll);
+
+        ragdoll.PinWeight = 1f;
+        f.Seconds(1f);
+
+        Assert.True(staggered > 0.2f, $"staggered by {staggered}");
+        Assert.True(WorstPinError(ragdoll) < 0.01f, $"recovered within {WorstPinError(ragdoll)}");
+    }
+
+    [Fact]
+    public void PinnedRagdoll_FollowsItsTargets_WhenTheCharacterMovesAndTurns()
+    {
+        using var f = WithFloor();
+        var ragdoll = Criminal(f, "runner", Vector3.Zero);
+        f.Frames(1);
+
+        for (var i = 1; i <= 60; i++)
+        {
+            ragdoll.Transform.SetPositionAndRotation(new Vector3(0f, 0f, i * 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f));
+            ragdoll.GetTarget(HumanoidBone.LowerArmLeft).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -i * 0.02f);
+            f.Frames(1);
+        }
+
+        Assert.True(WorstPinError(ragdoll) < 0.08f, $"trails its targets by {WorstPinError(ragdoll)}");
+        Assert.Equal(3f, ragdoll.GetBody(HumanoidBone.Hips).Transform.Position.Z, 0.08f);
+    }
+
+    [Fact]
+    public void Ragdoll_WithoutABone_FailsNamingIt()
+    {
+        using var f = new PhysicsFixture();
+        var root = f.Scene.CreateObject("broken");
+        var hips = f.Scene.CreateObject("Hips", root.Transform);
+        hips.AddComponent(new RigidBody());
+
+        var error = Assert.Throws<InvalidOperationException>(() => root.AddComponent(new Ragdoll()));
+
+        Assert.Contains("\"Spine\"", error.Message);
+    }
+}

@@ -1,0 +1,177 @@
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime;
+
+namespace KnifeSwarm.Game.Tests.Swarm;
+
+public class SwarmCountTests
+{
+    public static TheoryData<int, GateType, int, int, int> Gates => new()
+    {
+        // count, gate, operand → count right after, knives destroyed at once
+        { 10, GateType.Addition, 5, 15, 0 },
+        { 10, GateType.Addition, -3, 7, 0 },
+        { 10, GateType.Subtraction, 4, 6, 4 },
+        { 10, GateType.Subtraction, 20, 0, 10 },
+        { 10, GateType.Multiplication, 3, 30, 0 },
+        { 10, GateType.Multiplication, 0, 0, 0 },
+        { 10, GateType.Division, 3, 3, 7 },       // truncated: 10 ÷ 3 = 3
+        { 10, GateType.Division, 4, 2, 8 },
+        { 10, GateType.Division, -2, -5, 15 },     // the quotient may be negative: more knives go than there are
+        { 10, GateType.None, 9, 10, 0 },
+        { 40, GateType.Multiplication, 2, 80, 0 }, // above the cap: the count keeps the surplus
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void Change_AppliesTheGateToTheCount_AndDestroysKnivesFromTheEnd(int count, GateType gate, int operand, int after, int destroyed)
+    {
+        using var f = new SwarmFixture(initialCount: count, maxCount: 50).Load();
+        f.GrowTo(count);
+        var lastKnives = f.Points.Points.TakeLast(Math.Min(destroyed, count)).Select(p => p.Knife).ToList();
+
+        f.Points.Change(gate, operand);
+
+        Assert.Equal(after, f.Points.GetPoints());
+        f.Frames(1); // destructions take effect at the end of the frame
+        Assert.All(lastKnives, k => Assert.True(k.SceneObject.IsDestroyed));
+        Assert.All(f.Points.Points.Take(count - Math.Min(destroyed, count)), p => Assert.False(p.Knife.SceneObject.IsDestroyed));
+    }
+
+    [Fact]
+    public void UndefinedGate_RaisesBeforeAnythingChanges()
+    {
+        using var f = new SwarmFixture(initialCount: 5).Load();
+        f.GrowTo(5);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => f.Points.Change((GateType)7, 1));
+        Assert.Equal("gateType", error.ParamName);
+        Assert.Equal(5, f.Points.GetPoints());
+    }
+
+    [Fact]
+    public void Swarm_GrowsOneKnifePerFrame_AtLevelStart()
+    {
+        using var f = new SwarmFixture(initialCount: 6).Load();
+        var counts = new List<int>();
+        for (var i = 0; i < 8; i++)
+        {
+            f.Frames(1);
+            counts.Add(f.Knives);
+        }
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 6], counts); // the first frame runs the start call, whose growth waits a frame
+    }
+
+    [Fact]
+    public void Addition_BelowTheCap_CountDropsToTheFormation_ThenClimbsAsKnivesAppear()
+    {
+        using var f = new SwarmFixture(initialCount: 3, maxCount: 50, regenerationTime: 0.2f).Load();
+        f.GrowTo(3);
+        f.Points.Change(GateType.Addition, 5);
+        Assert.Equal(8, f.Points.GetPoints());
+        var seen = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            f.Frames(1);
+            seen.Add(f.Points.GetPoints());
+        }
+        Assert.Equal(3, seen[0]);
+        Assert.Equal(8, seen[^1]);
+        Assert.True(seen.SequenceEqual(seen.Order()), string.Join(",", seen));
+    }
+
+    [Fact]
+    public void AboveTheCap_TheCountStays_AndTheFormationHoldsMaxCount()
+    {
+        using var f = new SwarmFixture(initialCount: 60, maxCount: 50).Load();
+        f.GrowTo(50);
+        f.Points.Change(GateType.Addition, 5);
+        f.Frames(10);
+        Assert.Equal(65, f.Points.GetPoints());
+        Assert.Equal(50, f.Knives);
+    }
+
+    [Fact]
+    public void LostKnife_BelowTheCap_ClearsItsSlot_PlaysOneEffect_AndLowersTheCount()
+    {
+        using var f = new SwarmFixture(initialCount: 8).Load();
+        f.GrowTo(8);
+        f.T.Loop.Scenes.Active!.Destroy(f.Points.Points[2].Knife.SceneObject);
+        f.Frames(1); // the destruction takes effect at the end of this frame
+        Assert.Equal(8, f.Knives);
+        f.Frames(1);
+        Assert.Equal(7, f.Points.GetPoints());
+        Assert.True(f.Effect.IsPlaying);
+    }
+
+    [Fact]
+    public void Subtraction_OfThree_FromFifteen_ReadsThirteenThenTwelve()
+    {
+        using var f = new SwarmFixture(initialCount: 15).Load();
+        f.GrowTo(15);
+        f.Points.Change(GateType.Subtraction, 3);
+        Assert.Equal(12, f.Points.GetPoints());
+        f.Frames(1); // the three knives are destroyed at the end of this frame
+        f.Frames(1);
+        Assert.Equal(13, f.Points.GetPoints());
+        f.Frames(1);
+        Assert.Equal(12, f.Points.GetPoints());
+    }
+
+    [Fact]
+    public void GetKnife2_TakesTheFirstSlot_AndRemoveKnifeDestroysFromTheEnd()
+    {
+        using var f = new SwarmFixture(initialCount: 6).Load();
+        f.GrowTo(6);
+        var first = f.Points.Points[0].Knife;
+        var last = f.Points.Points[^1].Knife;
+        var thrown = f.Points.GetKnife2();
+        Assert.Same(first.SceneObject, thrown.SceneObject);
+        Assert.Equal(5, f.Points.GetPoints());
+        Assert.DoesNotContain(f.Points.Points, p => p.Knife == first);
+
+        f.Points.RemoveKnife(1);
+        Assert.Equal(4, f.Points.GetPoints());
+        f.Frames(1);
+        Assert.True(last.SceneObject.IsDestroyed);
+        Assert.False(first.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void RemovingMoreThanTheFormationHolds_DestroysAllKnives_AndLowersTheCountByTheFullAmount()
+    {
+        using var f = new SwarmFixture(initialCount: 80, maxCount: 50).Load();
+        f.GrowTo(50);
+        GState.SetState(GameState.Gameplay);
+        f.Points.Change(GateType.Subtraction, 80);
+        Assert.Equal(0, f.Points.GetPoints());
+        Assert.Equal(GameState.Failed, GState.GetState<GameState>());
+        f.Frames(1);
+        Assert.Equal(0, f.LiveKnives());
+    }
+
+    [Theory]
+    [InlineData(GameState.Gameplay, GameState.Failed)]
+    [InlineData(GameState.Start, GameState.Start)]
+    [InlineData(GameState.EndGame, GameState.EndGame)] // the helicopter has not landed
+    public void EmptySwarm_FailsOnlyDuringTheRun(GameState during, GameState after)
+    {
+        using var f = new SwarmFixture(initialCount: 4).Load();
+        f.GrowTo(4);
+        GState.SetState(during);
+        GState.SetState(HelicopterState.Flies);
+        f.Points.Change(GateType.Subtraction, 3);
+        Assert.Equal(during, GState.GetState<GameState>());
+        f.Points.Change(GateType.Subtraction, 1);
+        Assert.Equal(after, GState.GetState<GameState>());
+    }
+
+    [Fact]
+    public void EmptySwarm_InTheEndGame_CompletesOnceTheHelicopterHasLanded()
+    {
+        using var f = new SwarmFixture(initialCount: 2).Load();
+        f.GrowTo(2);
+        GState.SetState(GameState.EndGame);
+        GState.SetState(HelicopterState.Landed);
+        f.Points.Change(GateType.Multiplication, 0);
+        Assert.Equal(GameState.Completed, GState.GetState<GameState>());
+    }
+}
