@@ -84,6 +84,14 @@ public class MaterialTests
         Assert.Same(own, a.SharedMaterial);
         Assert.Same(shared, b!.SharedMaterial);
         Assert.Equal(0f, shared.GetFloat(Shader.Stage1Property));
+
+        // A new shared material drops the old instance: the next instance is a copy of the new one.
+        var bad = Material.Colored(Color.Red);
+        a.SharedMaterial = bad;
+        Assert.Same(bad, a.SharedMaterial);
+        Assert.NotSame(own, a.Material);
+        Assert.Equal(Color.Red, a.Material!.Color);
+        Assert.NotSame(bad, a.Material);
     }
 
     [Fact]

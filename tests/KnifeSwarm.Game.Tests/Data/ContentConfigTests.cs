@@ -24,6 +24,7 @@ public sealed class ContentConfigTests : IDisposable
     public void Load_NamesTemplatesTheGameHas()
     {
         Assert.Equal("TrackForward", _set.MapData.trackForward!.Name);
+        Assert.Equal("Knife", _set.PointsData.prefab!.Name);
         Assert.Equal("TrackFinish", _set.MapData.trackFinish!.Name);
         Assert.Equal(["EndGameSection"], _set.EndGameData.endGamePrefab.Select(t => t.Name));
         Assert.Equal("StaticGate", _set.GateData.staticGatePrefab!.Name);
