@@ -6,22 +6,19 @@ using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Headless;
+using KnifeSwarm.TestScene;
+using KnifeSwarm.Window;
 
 namespace KnifeSwarm;
 
-/// <summary>One run of the game: set the engine up from the settings, load the content, play, shut down.</summary>
+/// <summary>One run of the game: set the engine up from the settings, load the content, play (in a window, or headless), shut down.</summary>
 internal static class GameRun
 {
     public const int ContentError = 1;
 
     public static int Run(RunSettings settings)
     {
-        if (!settings.Headless)
-        {
-            Console.Error.WriteLine("knifeswarm: this build has no window yet; run it with --headless --frames N");
-            return CommandLine.UsageError;
-        }
-        if (settings.Frames is null)
+        if (settings.Headless && settings.Frames is null)
         {
             Console.Error.WriteLine("knifeswarm: --headless needs --frames N");
             return CommandLine.UsageError;
@@ -66,7 +63,10 @@ internal static class GameRun
 
         try
         {
-            return HeadlessRunner.Run(loop, settings.Frames.Value, script);
+            if (settings.Headless) return HeadlessRunner.Run(loop, settings.Frames!.Value, script);
+            var scene = LevelScene.BuildIndex;
+            if (settings.TestScene) scene = RenderTestScene.Register(loop);
+            return WindowRunner.Run(loop, new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath), script, scene);
         }
         finally
         {

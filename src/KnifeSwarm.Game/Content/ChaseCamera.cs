@@ -8,8 +8,8 @@ namespace KnifeSwarm.Game.Content;
 internal sealed class ChaseCamera : Component
 {
     public Transform target = null!;
-    public Vector3 offset = new(0f, 5.5f, -8f);
-    public Vector3 lookAhead = new(0f, 0.5f, 10f);
+    public Vector3 offset = new(0f, 7f, -6.5f);
+    public Vector3 lookAhead = new(0f, 0f, 9f);
 
     protected override void OnFrame()
     {

@@ -77,7 +77,7 @@ internal sealed class ContentKit
     public Mesh GatePanel { get; } = MeshPrimitives.Box(new Vector3(GateTemplates.HalfWidth - 0.16f, GateTemplates.Height - 0.2f, 0.06f), "GatePanel");
     public Mesh GatePost { get; } = MeshPrimitives.Box(new Vector3(0.14f, GateTemplates.Height + 0.2f, 0.16f), "GatePost");
     public Mesh GateBeam { get; } = MeshPrimitives.Box(new Vector3(GateTemplates.HalfWidth, 0.14f, 0.16f), "GateBeam");
-    public Mesh KnifeBlade { get; } = MeshPrimitives.Blade(0.32f, 0.07f, 0.012f, "KnifeBlade");
+    public Mesh KnifeBlade { get; } = MeshPrimitives.Blade(0.46f, 0.09f, 0.016f, "KnifeBlade");
     public Mesh UnitCylinder { get; } = MeshPrimitives.Cylinder(0.5f, 1f, 20, "UnitCylinder");
     public Mesh UnitSphere { get; } = MeshPrimitives.Sphere(0.5f, 16, 12, "UnitSphere");
 

@@ -49,7 +49,7 @@ public static class LevelScene
         camera.Tag = Camera.MainCameraTag;
         world.mainCamera = camera.AddComponent(new Camera { FieldOfView = 60f, ClearColor = SkyColor });
         camera.AddComponent(new ChaseCamera { target = player.Transform });
-        camera.Transform.SetPositionAndRotation(new Vector3(0f, 5.5f, -8f), Rotations.LookRotation(new Vector3(0f, -5f, 18f)));
+        camera.Transform.SetPositionAndRotation(new Vector3(0f, 7f, -6.5f), Rotations.LookRotation(new Vector3(0f, -7f, 15.5f)));
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = Rotations.Euler(48f, -35f, 0f);

@@ -14,7 +14,7 @@ namespace KnifeSwarm.Game.Content;
 internal static class RunnerBuilder
 {
     public const int SwarmLayer = 8;
-    public static readonly Vector3 SwarmPlace = new(0f, 1.2f, 1.6f);
+    public static readonly Vector3 SwarmPlace = new(0f, 1.2f, 2.4f);
 
     public static (PlayerController Player, PointsController Points) Build(Scene scene, ContentKit kit)
     {
@@ -65,6 +65,8 @@ internal static class RunnerBuilder
     {
         var scene = runner.Scene;
         var figure = scene.CreateObject("Figure", runner.Transform);
+        // A little smaller than life, so that the swarm ahead of it stays in view.
+        figure.Transform.LocalScale = new Vector3(0.8f);
         var body = kit.Runner;
         Limb(figure, "LegLeft", new Vector3(-0.13f, 0.85f, 0), new Vector3(0.18f, 0.85f, 0.2f), kit.RunnerTrousers);
         Limb(figure, "LegRight", new Vector3(0.13f, 0.85f, 0), new Vector3(0.18f, 0.85f, 0.2f), kit.RunnerTrousers);

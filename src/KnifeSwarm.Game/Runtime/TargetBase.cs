@@ -36,9 +36,6 @@ public abstract class TargetBase : Component
     /// <summary>True: knives that hit this target do not push the struck body (the kind pushes it itself).</summary>
     public bool useOwnForce;
 
-    private IHealthText? _healthTextBehavior;
-    private IMove? _moveBehavior;
-
     protected IHit? HitBehavior { get; set; }
 
     protected IDestroy? DestroyBehavior { get; set; }
@@ -46,6 +43,9 @@ public abstract class TargetBase : Component
     protected IAttackTrigger? AttackTriggerBehavior { get; set; }
 
     protected IHeadshot? HeadshotBehavior { get; set; }
+
+    private IHealthText? _healthTextBehavior;
+    private IMove? _moveBehavior;
 
     /// <summary>
     /// Knives the attack controller may still throw at this target, forwarded to the attack-trigger

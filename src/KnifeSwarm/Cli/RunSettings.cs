@@ -10,4 +10,8 @@ internal sealed record RunSettings
     public string? TracePath { get; init; }
     public required string ConfigDirectory { get; init; }
     public string? PreferencesPath { get; init; }
+    public int Width { get; init; } = Window.WindowOptions.DefaultWidth;
+    public int Height { get; init; } = Window.WindowOptions.DefaultHeight;
+    public string? ScreenshotPath { get; init; }
+    public bool TestScene { get; init; }
 }

@@ -45,7 +45,10 @@ public sealed class HeadlessRunTests : IDisposable
         { ["--headless", "--frames", "3", "--config", "/no/such/folder"], "/no/such/folder" },
         { ["--headless", "--frames", "3", "--input", "/no/such/script.jsonl"], "/no/such/script.jsonl" },
         { ["--headless"], "--frames" },
-        { [], "--headless" },
+        { ["--headless", "--frames", "3", "--screenshot", "shot.png"], "--screenshot" },
+        { ["--headless", "--frames", "3", "--test-scene"], "--test-scene" },
+        { ["--frames", "3", "--width", "0"], "--width" },
+        { ["--screenshot", "shot.png"], "--frames" },
     };
 
     [Theory]

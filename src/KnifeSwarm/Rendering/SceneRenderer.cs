@@ -1,0 +1,221 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using E = KnifeSwarm.Engine.Rendering;
+
+namespace KnifeSwarm.Rendering;
+
+/// <summary>
+/// Draws a frame of the active scene after the loop has run it: the meshes (batched, instanced), then
+/// labels, sprites, lines, trails and particles, then the 2D screen layer, then an optional
+/// screenshot. Reads the scene's <see cref="E.RenderWorld"/> only; changes nothing in it. Owns the
+/// GPU resources it loads and unloads them on disposal. Needs an open window.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuCache _gpu;
+    private readonly SurfaceShader _shader;
+    private readonly MeshBatcher _batcher = new();
+    private readonly E.Texture _particleDot = E.Texture.SoftDot(32, "ParticleDot");
+
+    public SceneRenderer(string fontPath)
+    {
+        _gpu = new GpuCache();
+        try
+        {
+            _shader = new SurfaceShader();
+            Font = new FontAtlas(fontPath);
+        }
+        catch
+        {
+            _shader?.Dispose();
+            _gpu.Dispose();
+            throw;
+        }
+    }
+
+    public FontAtlas Font { get; }
+
+    /// <summary>The GPU texture id of an engine texture (white for null), for the 2D layer.</summary>
+    public uint TextureId(E.Texture? texture) => _gpu.Texture(texture).Id;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDrawCalls => _batcher.DrawCalls;
+
+    /// <summary>
+    /// Draws one frame. <paramref name="drawScreen"/> draws the 2D layer (UI) in raylib pixels;
+    /// <paramref name="screenshotPath"/>, when set, saves the finished frame as a PNG there.
+    /// </summary>
+    public void DrawFrame(Scene? scene, Action<SceneRenderer>? drawScreen = null, string? screenshotPath = null)
+    {
+        _gpu.BeginFrame();
+        BeginDrawing();
+        var world = scene is { IsUnloaded: false } ? E.RenderWorld.For(scene) : null;
+        var camera = world?.MainCamera;
+        ClearBackground(SurfaceShader.ToRaylib(camera?.ClearColor ?? E.Color.Black));
+        if (world is not null && camera is not null) DrawWorld(world, camera);
+        drawScreen?.Invoke(this);
+        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        EndDrawing();
+    }
+
+    private void DrawWorld(E.RenderWorld world, E.Camera camera)
+    {
+        _batcher.Collect(world.MeshRenderers);
+        var light = world.Light;
+        if (light is not null)
+        {
+            var c = light.Color;
+            _shader.SetLight(light.Direction, new Vector3(c.R, c.G, c.B) * light.Intensity, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+        }
+        else
+        {
+            _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+        }
+
+        var eye = camera.Transform.Position;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Projection(camera, GetScreenWidth(), GetScreenHeight()));
+        // The mirrored projection turns every triangle's winding around, so the faces to cull flip too.
+        Rlgl.SetCullFace(CullFront);
+
+        _batcher.Draw(_gpu, _shader);
+
+        // Quads with see-through texels test depth but do not write it, so their clear corners hide
+        // nothing behind them; the labels go last so that effects do not wash over the numbers.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSprites(world, right, up);
+        DrawRibbons(world, eye);
+        DrawParticles(world, right, up);
+        DrawLabels(world, right, up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>
+    /// The camera's projection in raylib's layout, with x mirrored: raylib's view is right-handed, the
+    /// engine's world left-handed, and this one flip puts world +x on the right of the screen.
+    /// </summary>
+    public static Matrix4x4 Projection(E.Camera camera, int width, int height)
+    {
+        double near = camera.NearClip;
+        double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+        double right = top * width / Math.Max(1, height);
+        var projection = Raymath.MatrixFrustum(-right, right, -top, top, near, camera.FarClip);
+        projection.M11 = -projection.M11;
+        return projection;
+    }
+
+    private void DrawLabels(E.RenderWorld world, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        var labels = world.Labels.AsSpan();
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var label = labels[i];
+            if (label.Text.Length == 0) continue;
+            var color = label.Color;
+            if (label.SharedMaterial is { } material) color *= material.Color;
+            if (color.A <= 0f) continue;
+            var t = label.Transform;
+            var layout = Font.Layout(label);
+            var (right, up) = label.Facing == E.LabelFacing.Camera ? (cameraRight, cameraUp) : (t.Right, t.Up);
+            Font.DrawWorld(label.Text, layout, t.Position, right, up, label.FontSize * t.LossyScale.Y, label.Alignment, SurfaceShader.ToRaylib(color));
+        }
+    }
+
+    private void DrawSprites(E.RenderWorld world, Vector3 right, Vector3 up)
+    {
+        var sprites = world.Sprites.AsSpan();
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            var color = s.Color;
+            if (s.SharedMaterial is { } material) color *= material.Color;
+            if (color.A <= 0f) continue;
+            var scale = s.Transform.LossyScale;
+            var texture = _gpu.Texture(s.Texture ?? s.SharedMaterial?.MainTexture);
+            QuadDrawer.Billboard(texture.Id, s.Transform.Position, s.Size * new Vector2(scale.X, scale.Y), right, up, SurfaceShader.ToRaylib(color));
+        }
+    }
+
+    private void DrawRibbons(E.RenderWorld world, Vector3 eye)
+    {
+        var white = _gpu.White.Id;
+        var lines = world.Lines.AsSpan();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var n = line.PositionCount;
+            var tint = line.SharedMaterial?.Color ?? E.Color.White;
+            for (var k = 0; k + 1 < n; k++)
+            {
+                var t0 = (float)k / (n - 1);
+                var t1 = (float)(k + 1) / (n - 1);
+                QuadDrawer.RibbonSegment(white, eye, line.GetWorldPosition(k), line.GetWorldPosition(k + 1),
+                    Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f, Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f,
+                    E.Color.Lerp(line.StartColor, line.EndColor, t0) * tint, E.Color.Lerp(line.StartColor, line.EndColor, t1) * tint);
+            }
+        }
+
+        var trails = world.Trails.AsSpan();
+        for (var i = 0; i < trails.Length; i++)
+        {
+            var trail = trails[i];
+            var n = trail.PointCount;
+            if (n == 0) continue;
+            var tint = trail.SharedMaterial?.Color ?? E.Color.White;
+            // The newest sample lags the object by up to a frame; the head is the object itself.
+            var head = trail.Transform.Position;
+            var previous = head;
+            var previousAge = 0f;
+            for (var k = n - 1; k >= 0; k--)
+            {
+                var point = trail.GetPoint(k);
+                var age = trail.GetPointAge(k);
+                QuadDrawer.RibbonSegment(white, eye, previous, point,
+                    Lerp(trail.StartWidth, trail.EndWidth, previousAge) * 0.5f, Lerp(trail.StartWidth, trail.EndWidth, age) * 0.5f,
+                    E.Color.Lerp(trail.StartColor, trail.EndColor, previousAge) * tint, E.Color.Lerp(trail.StartColor, trail.EndColor, age) * tint);
+                previous = point;
+                previousAge = age;
+            }
+        }
+    }
+
+    private void DrawParticles(E.RenderWorld world, Vector3 right, Vector3 up)
+    {
+        var systems = world.ParticleSystems.AsSpan();
+        for (var i = 0; i < systems.Length; i++)
+        {
+            var system = systems[i];
+            var particles = system.Particles;
+            if (particles.IsEmpty) continue;
+            var texture = _gpu.Texture(system.SharedMaterial?.MainTexture ?? _particleDot).Id;
+            var tint = system.SharedMaterial?.Color ?? E.Color.White;
+            for (var k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var size = system.SizeOf(p);
+                QuadDrawer.Billboard(texture, p.Position, new Vector2(size, size), right, up, SurfaceShader.ToRaylib(system.ColorOf(p) * tint));
+            }
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    public void Dispose()
+    {
+        Font.Dispose();
+        _shader.Dispose();
+        _gpu.Dispose();
+    }
+}

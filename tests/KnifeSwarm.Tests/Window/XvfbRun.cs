@@ -1,0 +1,41 @@
+using System.Diagnostics;
+
+namespace KnifeSwarm.Tests.Window;
+
+/// <summary>Runs the built game executable under a virtual X display.</summary>
+internal static class XvfbRun
+{
+    public static string? Path { get; } = Find("xvfb-run");
+
+    /// <summary>Runs <c>dotnet KnifeSwarm.dll</c> with <paramref name="args"/> in <paramref name="folder"/>; returns the exit code and what it printed.</summary>
+    public static (int ExitCode, string Output) Game(string folder, params string[] args)
+    {
+        var game = System.IO.Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll");
+        var start = new ProcessStartInfo(Path!)
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, .. args]) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish under xvfb-run within two minutes");
+        }
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+
+    private static string? Find(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = System.IO.Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
