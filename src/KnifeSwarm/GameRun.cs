@@ -1,4 +1,5 @@
 using KnifeSwarm.Cli;
+using KnifeSwarm.Engine.Analytics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Input;
@@ -51,9 +52,10 @@ internal static class GameRun
         }
         loop.Preferences = new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
 
+        using var analytics = new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath());
         try
         {
-            KnifeSwarmGame.Setup(loop, settings.ConfigDirectory);
+            KnifeSwarmGame.Setup(loop, settings.ConfigDirectory, analytics, settings.StartAppEvents);
         }
         catch (ContentException ex)
         {

@@ -22,6 +22,9 @@ public sealed class AnalyticsFile : IDisposable
 
     public string FilePath => _path;
 
+    /// <summary>Raised after an event is on disk (client, name, status), on the writing thread; for the run trace.</summary>
+    public event Action<string, string, string?>? Written;
+
     /// <summary>$XDG_STATE_HOME/knifeswarm/analytics.jsonl, else ~/.local/state/knifeswarm/analytics.jsonl.</summary>
     public static string DefaultPath()
     {
@@ -67,6 +70,7 @@ public sealed class AnalyticsFile : IDisposable
             _stream!.WriteByte((byte)'\n');
             _stream.Flush(flushToDisk: true);
         }
+        Written?.Invoke(client, name, status);
     }
 
     public void Dispose()

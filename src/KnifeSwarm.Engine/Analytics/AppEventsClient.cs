@@ -42,25 +42,28 @@ public sealed class AppEventsClient
         _hideCallback = hideCallback;
         if (!_enabled || _starting) return;
         _starting = true;
-        Task.Run(() =>
+        var opening = Task.Run(() =>
         {
-            Exception? failure = null;
             try
             {
                 _file.Open();
+                return null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                failure = ex;
+                return ex;
             }
-            _mainThread.Post(() =>
-            {
-                // A file that cannot be opened leaves the client uninitialised: the callback sees that and
-                // sends nothing; the failure itself goes to the log as an unhandled error.
-                _initialized = failure is null;
-                initCallback();
-                if (failure is not null) throw new IOException($"analytics file {_file.FilePath} cannot be opened: {failure.Message}", failure);
-            });
+        });
+        // The callback comes back at the start of the next frame, once the worker is done: always that
+        // frame, however fast the disk, so that a seeded run replays the same frames.
+        _mainThread.Post(() =>
+        {
+            var failure = opening.GetAwaiter().GetResult();
+            // A file that cannot be opened leaves the client uninitialised: the callback sees that and
+            // sends nothing; the failure itself goes to the log as an unhandled error.
+            _initialized = failure is null;
+            initCallback();
+            if (failure is not null) throw new IOException($"analytics file {_file.FilePath} cannot be opened: {failure.Message}", failure);
         });
     }
 

@@ -14,6 +14,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors;
     private readonly Dictionary<string, Texture?> _textures;
     private Shader _shader;
+    private int _renderQueue;
 
     public Material(Shader shader, string name = "Material")
     {
@@ -29,7 +30,7 @@ public sealed class Material
     {
         _shader = source._shader;
         Name = source.Name + " (Instance)";
-        RenderQueue = source.RenderQueue;
+        _renderQueue = source._renderQueue;
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
         _textures = new Dictionary<string, Texture?>(source._textures, StringComparer.Ordinal);
@@ -57,7 +58,15 @@ public sealed class Material
     }
 
     /// <summary>Draw order among materials: lower first. Materials whose colour has alpha below 1 are drawn after opaque ones whatever this says.</summary>
-    public int RenderQueue { get; set; }
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set
+        {
+            _renderQueue = value;
+            Version++;
+        }
+    }
 
     /// <summary>The base colour, "_Color".</summary>
     public Color Color

@@ -27,6 +27,9 @@ public sealed class PreferencesStore
         _log = log;
     }
 
+    /// <summary>Raised after a value has been written to disk (key, value); for the run trace.</summary>
+    public event Action<string, int>? ValueWritten;
+
     /// <summary>The backing file, as a full path.</summary>
     public string FilePath { get; }
 
@@ -80,6 +83,7 @@ public sealed class PreferencesStore
             else _values.Remove(key);
             throw;
         }
+        ValueWritten?.Invoke(key, value);
     }
 
     /// <summary>Removes <paramref name="key"/> and writes the file when it was there.</summary>

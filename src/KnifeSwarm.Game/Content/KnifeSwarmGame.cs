@@ -1,32 +1,53 @@
+using KnifeSwarm.Engine.Analytics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Manager;
 
 namespace KnifeSwarm.Game.Content;
 
-/// <summary>Sets a game loop up for KnifeSwarm: loads the configuration and registers the scenes.</summary>
+/// <summary>Sets a game loop up for KnifeSwarm: the content, the scenes, the progress store and the analytics clients.</summary>
 public static class KnifeSwarmGame
 {
     /// <summary>
-    /// Loads the configuration records from <paramref name="configDirectory"/> and registers the
-    /// level scene. Throws <see cref="ContentException"/> (one line naming file and field) when the
-    /// content is faulty.
+    /// Registers the content, loads the configuration records from <paramref name="configDirectory"/>
+    /// and registers the level scene; binds the progress managers to the loop's preferences store and
+    /// the analytics dispatcher to two clients writing to <paramref name="analytics"/> (none: the
+    /// reports stay queued, as when the app-events client never starts). Throws
+    /// <see cref="ContentException"/> (one line naming file and field) when the content is faulty.
     /// </summary>
-    public static ConfigurationSet Setup(GameLoop loop, string configDirectory)
+    public static ConfigurationSet Setup(GameLoop loop, string configDirectory, AnalyticsFile? analytics = null, bool startAppEvents = true)
     {
         ContentCatalogue.Register(loop);
         var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
         LevelScene.Register(loop, records);
-        if (loop.Trace is { } trace) AttachTrace(trace);
+        if (loop.Preferences is { } preferences)
+        {
+            LevelManager.Bind(preferences);
+            GemManager.Bind(preferences);
+        }
+        if (analytics is not null)
+            AnalyticsManager.Bind(new ProgressionClient(analytics), new AppEventsClient(analytics, loop.MainThread, startAppEvents), loop.Time);
+        if (loop.Trace is { } trace) AttachTrace(loop, trace, analytics);
         return records;
     }
 
-    /// <summary>Writes every state write to the run's trace.</summary>
-    private static void AttachTrace(TraceWriter trace)
+    /// <summary>Writes every state write, preferences write and analytics event to the run's trace.</summary>
+    private static void AttachTrace(GameLoop loop, TraceWriter trace, AnalyticsFile? analytics)
     {
         GState.Written = (type, value) =>
             trace.Write("state", TraceField.Of("type", type.Name), TraceField.Of("value", Enum.GetName(type, value) ?? value.ToString()));
+        if (loop.Preferences is { } preferences)
+            preferences.ValueWritten += (key, value) => trace.Write("prefs", TraceField.Of("key", key), TraceField.Of("value", value));
+        if (analytics is not null)
+            analytics.Written += (client, name, status) =>
+            {
+                void Record() => trace.Write("analytics", TraceField.Of("client", client), TraceField.Of("name", name), TraceField.Of("status", status));
+                // The trace is written on the main thread only; events from a worker wait for the next frame.
+                if (loop.MainThread.IsMainThread) Record();
+                else loop.MainThread.Post(Record);
+            };
     }
 
     /// <summary>Detaches the trace hook; call when the run ends.</summary>

@@ -56,5 +56,6 @@ public static class LevelScene
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.97f, 0.9f), Intensity = 1.1f, Ambient = new Color(0.45f, 0.5f, 0.6f) });
 
         scene.CreateObject("RunStarter").AddComponent<RunStarter>();
+        scene.CreateObject("Analytics").AddComponent<InitializeAnalytics>();
     }
 }

@@ -19,6 +19,8 @@ internal static class CommandLine
         var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540)." };
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960)." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame of a windowed run as this PNG and exit; needs --frames N." };
+        var analytics = new Option<FileInfo?>("--analytics") { Description = "Analytics events file (default: $XDG_STATE_HOME/knifeswarm/analytics.jsonl)." };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Never start the app-events analytics client: reports stay queued and nothing is sent." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         frames.Validators.Add(r =>
@@ -44,7 +46,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, width, height, screenshot, testScene,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene,
         };
         root.Validators.Add(r =>
         {
@@ -64,6 +66,8 @@ internal static class CommandLine
                 TracePath = parsed.GetValue(trace)?.FullName,
                 ConfigDirectory = parsed.GetValue(config)?.FullName ?? Path.Combine(AppContext.BaseDirectory, "content", "config"),
                 PreferencesPath = parsed.GetValue(prefs)?.FullName,
+                AnalyticsPath = parsed.GetValue(analytics)?.FullName,
+                StartAppEvents = !parsed.GetValue(noAnalytics),
                 Width = parsed.GetValue(width) ?? Window.WindowOptions.DefaultWidth,
                 Height = parsed.GetValue(height) ?? Window.WindowOptions.DefaultHeight,
                 ScreenshotPath = parsed.GetValue(screenshot)?.FullName,

@@ -10,6 +10,8 @@ internal sealed record RunSettings
     public string? TracePath { get; init; }
     public required string ConfigDirectory { get; init; }
     public string? PreferencesPath { get; init; }
+    public string? AnalyticsPath { get; init; }
+    public bool StartAppEvents { get; init; } = true;
     public int Width { get; init; } = Window.WindowOptions.DefaultWidth;
     public int Height { get; init; } = Window.WindowOptions.DefaultHeight;
     public string? ScreenshotPath { get; init; }

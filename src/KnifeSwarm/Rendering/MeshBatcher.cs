@@ -6,8 +6,9 @@ using E = KnifeSwarm.Engine.Rendering;
 namespace KnifeSwarm.Rendering;
 
 /// <summary>
-/// Gathers the scene's mesh renderers into batches of one mesh and one material each, then draws
-/// every batch with one call: instanced when it holds more than one renderer. Opaque batches go
+/// Gathers the scene's mesh renderers into batches of one mesh and one look each (materials that
+/// look alike share, see <see cref="MaterialLooks"/>), then draws every batch with one call:
+/// instanced when it holds more than one renderer. Opaque batches go
 /// first, then those whose colour is see-through. Batches persist across frames, so steady state
 /// allocates nothing; a batch unused for a while is dropped.
 /// </summary>
@@ -17,6 +18,7 @@ internal sealed unsafe class MeshBatcher
 
     private readonly Dictionary<(E.Mesh, E.Material), Batch> _byKey = new();
     private readonly List<Batch> _batches = new();
+    private readonly MaterialLooks _looks = new();
     private long _frame;
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/> (for the benchmark and diagnostics).</summary>
@@ -35,9 +37,10 @@ internal sealed unsafe class MeshBatcher
             if (materials.IsEmpty) continue;
             // raylib wants column-major matrices: the transpose of System.Numerics' row-vector ones.
             var matrix = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
-            for (var m = 0; m < materials.Length; m++) Add(mesh, materials[m], matrix);
+            for (var m = 0; m < materials.Length; m++) Add(mesh, _looks.Resolve(materials[m], _frame), matrix);
         }
         if (_frame % 120 == 0) DropUnused();
+        if (_frame % 600 == 0) _looks.Prune(_frame);
     }
 
     public void Draw(GpuCache gpu, SurfaceShader shader)

@@ -11,7 +11,7 @@ public sealed class HeadlessRunTests : IDisposable
     private string PathIn(string name) => Path.Combine(_dir, name);
 
     private (int Code, string Errors) Headless(string trace, params string[] more) =>
-        ConsoleCapture.Run(["--headless", "--frames", "10", "--trace", trace, "--prefs", PathIn("prefs.json"), .. more]);
+        ConsoleCapture.Run(["--headless", "--frames", "10", "--trace", trace, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), .. more]);
 
     [Fact]
     public void HeadlessRun_ExitsZero_AndTracesTheBootstrapStatesInOrder()

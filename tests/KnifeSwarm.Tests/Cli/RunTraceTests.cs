@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace KnifeSwarm.Tests.Cli;
+
+/// <summary>What a headless run of the level writes: its layout, count changes, states, analytics and preferences.</summary>
+public sealed class RunTraceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string PathIn(string name) => Path.Combine(_dir, name);
+
+    private List<JsonElement> Run(string name, int frames, params string[] more)
+    {
+        var trace = PathIn(name + ".jsonl");
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", frames.ToString(), "--trace", trace, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), .. more]);
+        Assert.True(code == 0, errors);
+        return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+    }
+
+    private static IEnumerable<string> Layout(List<JsonElement> trace) =>
+        trace.Where(e => e.GetProperty("event").GetString() == "layout").Select(e => e.GetRawText());
+
+    [Fact]
+    public void Layout_FollowsTheSeed()
+    {
+        var a = Layout(Run("a", 2, "--seed", "3")).ToList();
+        var b = Layout(Run("b", 2, "--seed", "3")).ToList();
+        var c = Layout(Run("c", 2, "--seed", "4")).ToList();
+        Assert.NotEmpty(a);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+        Assert.Contains(a, l => l.Contains("\"TrackFinish\""));
+        Assert.Contains(a, l => l.Contains("\"left\""));
+    }
+
+    [Fact]
+    public void ScriptedRun_ReplaysExactly_AndRecordsCountsStatesAndAnalytics()
+    {
+        var script = PathIn("input.jsonl");
+        File.WriteAllLines(script,
+        [
+            """{"frame": 30, "type": "press", "x": 270, "y": 300}""",
+            """{"frame": 40, "type": "move", "x": 330, "y": 310}""",
+            """{"frame": 300, "type": "release", "x": 330, "y": 310}""",
+        ]);
+        var first = Run("first", 600, "--seed", "7", "--input", script);
+        var second = Run("second", 600, "--seed", "7", "--input", script);
+        Assert.Equal(first.Select(e => e.GetRawText()), second.Select(e => e.GetRawText()));
+
+        Assert.Contains(first, e => e.GetProperty("event").GetString() == "state" && e.GetProperty("value").GetString() == "Gameplay");
+        Assert.Contains(first, e => e.GetProperty("event").GetString() == "count" && e.GetProperty("cause").GetString() == "gate");
+        var analytics = first.Where(e => e.GetProperty("event").GetString() == "analytics").Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Contains("Start", analytics);
+        Assert.Contains("Start Level 1", analytics);
+        Assert.Equal("Quit Level 1", analytics[^1]);
+        Assert.Contains("\"Quit Level 1\"", File.ReadAllText(PathIn("analytics.jsonl")));
+    }
+
+    [Fact]
+    public void NoAnalytics_KeepsTheReportsQueued_SoNothingIsSent()
+    {
+        var trace = Run("quiet", 30, "--no-analytics");
+        Assert.DoesNotContain(trace, e => e.GetProperty("event").GetString() == "analytics" && e.GetProperty("client").GetString() == "app-events");
+        Assert.DoesNotContain("Start Level", File.Exists(PathIn("analytics.jsonl")) ? File.ReadAllText(PathIn("analytics.jsonl")) : "");
+    }
+}
