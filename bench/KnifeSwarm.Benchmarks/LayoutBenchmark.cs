@@ -45,8 +45,11 @@ public class LayoutBenchmark
         _loop.RunFrame(1f / 60f);
     }
 
-    private static string ContentFolder()
+    /// <summary>The shipped content: next to the benchmark (copied with the game) or in the repository above it.</summary>
+    internal static string ContentFolder()
     {
+        var copied = Path.Combine(AppContext.BaseDirectory, "content", "config");
+        if (Directory.Exists(copied)) return copied;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "KnifeSwarm.sln"))) return Path.Combine(dir.FullName, "content", "config");
         throw new DirectoryNotFoundException("content/config not found above " + AppContext.BaseDirectory);

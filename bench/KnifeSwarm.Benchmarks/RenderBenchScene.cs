@@ -8,7 +8,7 @@ namespace KnifeSwarm.Benchmarks;
 
 /// <summary>
 /// A scene shaped like a level for the renderer benchmark: 40 track pieces, 100 knives, 20 humanoids
-/// of 11 parts (each humanoid with its own material instance, as criminals have), 30 labels and 200
+/// of 11 parts (each part with its own copy of its humanoid's material, as criminals have), 30 labels and 200
 /// particles, seen from behind and above the swarm like the game camera.
 /// </summary>
 internal sealed class RenderBenchScene : IDisposable
@@ -69,15 +69,15 @@ internal sealed class RenderBenchScene : IDisposable
         {
             var skin = Material.Colored(new Color(0.8f, 0.3f + h * 0.02f, 0.25f), $"Criminal {h}");
             var root = new Vector3(h % 2 == 0 ? -1.5f : 1.5f, 0f, 15f + h * 8f);
-            Place(scene, "Head", head, skin, root + new Vector3(0f, 1.65f, 0f), Quaternion.Identity);
-            Place(scene, "Torso", torso, skin, root + new Vector3(0f, 1.25f, 0f), Quaternion.Identity);
-            Place(scene, "Hips", torso, skin, root + new Vector3(0f, 0.9f, 0f), Quaternion.Identity);
+            Part(scene, "Head", head, skin, root + new Vector3(0f, 1.65f, 0f));
+            Part(scene, "Torso", torso, skin, root + new Vector3(0f, 1.25f, 0f));
+            Part(scene, "Hips", torso, skin, root + new Vector3(0f, 0.9f, 0f));
             for (var side = -1; side <= 1; side += 2)
             {
-                Place(scene, "Upper arm", limb, skin, root + new Vector3(side * 0.28f, 1.3f, 0f), Quaternion.Identity);
-                Place(scene, "Lower arm", limb, skin, root + new Vector3(side * 0.3f, 0.95f, 0f), Quaternion.Identity);
-                Place(scene, "Upper leg", limb, skin, root + new Vector3(side * 0.12f, 0.55f, 0f), Quaternion.Identity);
-                Place(scene, "Lower leg", limb, skin, root + new Vector3(side * 0.12f, 0.2f, 0f), Quaternion.Identity);
+                Part(scene, "Upper arm", limb, skin, root + new Vector3(side * 0.28f, 1.3f, 0f));
+                Part(scene, "Lower arm", limb, skin, root + new Vector3(side * 0.3f, 0.95f, 0f));
+                Part(scene, "Upper leg", limb, skin, root + new Vector3(side * 0.12f, 0.55f, 0f));
+                Part(scene, "Lower leg", limb, skin, root + new Vector3(side * 0.12f, 0.2f, 0f));
             }
         }
 
@@ -101,12 +101,16 @@ internal sealed class RenderBenchScene : IDisposable
         });
     }
 
-    private static void Place(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    private static MeshRenderer Place(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
     {
         var o = scene.CreateObject(name);
         o.Transform.SetPositionAndRotation(position, rotation);
-        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        return o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
     }
+
+    /// <summary>A humanoid's part: it takes its own material instance, as a criminal's parts do for the grey fade.</summary>
+    private static void Part(Scene scene, string name, Mesh mesh, Material material, Vector3 position) =>
+        _ = Place(scene, name, mesh, material, position, Quaternion.Identity).Material;
 
     public void Dispose()
     {

@@ -3,8 +3,8 @@ namespace KnifeSwarm.Engine.Rendering;
 /// <summary>
 /// Draws a <see cref="Mesh"/> at its object's world pose with its materials. Renderers that share a
 /// mesh and a material are drawn together in one instanced batch, so share both where the look is
-/// the same (a swarm of knives, track pieces); a renderer that asks for its own
-/// <see cref="Renderer.Material"/> leaves the batch.
+/// the same (a swarm of knives, track pieces). The host also batches renderers whose own
+/// <see cref="Renderer.Material"/> copies still look alike, until one of them changes.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.UI;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Manager;
+
+namespace KnifeSwarm.Game.Runtime;
+
+/// <summary>
+/// Drives the screen canvas: the start screen until the first touch, the run's level, gem and
+/// count labels, and a configured real-time delay after the level fails or completes, the failed
+/// or completed screen with its button that reloads the scene. It polls the game state and the
+/// swarm count every frame and hears the gem total through <see cref="GemManager.Changed"/>.
+/// </summary>
+public sealed class UiController : Component
+{
+    /// <summary>Gems granted for a completed level, shown on the completed screen and added by the next button.</summary>
+    public const int Reward = 5;
+
+    private UiEmitter _uiEmitter = null!;
+    private PointsData _pointsData = null!;
+    private WorldEmitter _worldEmitter = null!;
+    private UiData _uiData = null!;
+    private GeneralData _generalData = null!;
+    private float _pointsCount;
+    private GameState _gameState;
+    private GInvoke? _failDelay;
+    private GInvoke? _completedDelay;
+    private CanvasRect _rectCanvas;
+
+    // Made once at set-up so that neither the gem notice nor a delayed screen allocates later.
+    private Action<int>? _gemsChanged;
+    private Action _failedAction = null!;
+    private Action _completedAction = null!;
+
+    /// <summary>The eased knife count the label shows, before rounding.</summary>
+    public float PointsCount => _pointsCount;
+
+    protected override void OnStart()
+    {
+        _uiEmitter = GDataPool.Get<UiEmitter>();
+        _pointsData = GDataPool.Get<PointsData>();
+        _worldEmitter = GDataPool.Get<WorldEmitter>();
+        _uiData = GDataPool.Get<UiData>();
+        _generalData = GDataPool.Get<GeneralData>();
+        _pointsCount = _pointsData.initialCount;
+        _gameState = GState.GetState<GameState>();
+        _rectCanvas = _uiEmitter.mainCanvas.Rect.Rect;
+        _failedAction = ShowFailedScreen;
+        _completedAction = ShowCompletedScreen;
+
+        _uiEmitter.startScreen.SetActive(true);
+        _uiEmitter.startTrigger.PointerDown.Add(() =>
+        {
+            GState.SetState(GameState.Gameplay);
+            _uiEmitter.startScreen.SetActive(false);
+        });
+
+        _uiEmitter.gameplayScreen.SetActive(true);
+        _uiEmitter.levelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.GetLevel() + 1);
+        _uiEmitter.gemsText.SetNumber(GemManager.GetGems());
+        _gemsChanged = gems => _uiEmitter.gemsText.SetNumber(gems);
+        GemManager.Changed += _gemsChanged;
+
+        _uiEmitter.failedScreen.SetActive(false);
+        _uiEmitter.restartButton.Clicked.Add(ReloadScene);
+
+        _uiEmitter.completedScreen.SetActive(false);
+        _uiEmitter.addText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", Reward);
+        _uiEmitter.nextButton.Clicked.Add(() =>
+        {
+            GemManager.AddGems(Reward);
+            LevelManager.Next();
+            ReloadScene();
+        });
+    }
+
+    protected override void OnFrame()
+    {
+        RefreshPoints();
+        RefreshState();
+    }
+
+    // A notice after a reload must reach only the live controller's label.
+    protected override void OnDestroyed() => GemManager.Changed -= _gemsChanged;
+
+    public void RefreshPoints()
+    {
+        var fraction = Math.Clamp(_uiData.labelSpeed * Time.DeltaTime, 0f, 1f);
+        _pointsCount = float.Lerp(_pointsCount, _worldEmitter.pointsController.GetPoints(), fraction);
+        // MathF.Round takes halves to the even neighbour: 2.5 shows 2, 3.5 shows 4.
+        _uiEmitter.pointsText.SetNumber((int)MathF.Round(_pointsCount));
+
+        var anchor = _worldEmitter.playerPoints.Position + _uiData.labelOffset;
+        var position = ClampPosition(_uiEmitter.mainCanvas.WorldToCanvasPosition(anchor, _worldEmitter.mainCamera));
+        _uiEmitter.pointsRectTransform.AnchoredPosition = new Vector2(position.X, position.Y);
+    }
+
+    public void RefreshState()
+    {
+        var state = GState.GetState<GameState>();
+        if (state == _gameState) return;
+        switch (state)
+        {
+            case GameState.Start:
+                _uiEmitter.pointsRectTransform.SceneObject.SetActive(true);
+                break;
+            case GameState.Gameplay:
+                break;
+            case GameState.EndGame:
+                _uiEmitter.pointsRectTransform.SceneObject.SetActive(false);
+                break;
+            case GameState.Failed:
+                if (_failDelay is not null) return;
+                _failDelay = new GInvoke();
+                _failDelay.Delay(_failedAction, (int)(_generalData.failDelay * 1000f));
+                break;
+            case GameState.Completed:
+                if (_completedDelay is not null) return;
+                _completedDelay = new GInvoke();
+                _completedDelay.Delay(_completedAction, (int)(_generalData.completedDelay * 1000f));
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(state), state, "no screen reacts to this game state");
+        }
+        _gameState = state;
+    }
+
+    /// <summary>Keeps the label on the canvas, <c>heightOffset</c> canvas units clear of the top and bottom edges.</summary>
+    public Vector3 ClampPosition(Vector3 position)
+    {
+        var halfWidth = _rectCanvas.Width * 0.5f;
+        var halfHeight = _rectCanvas.Height * 0.5f - _uiData.heightOffset;
+        return new Vector3(Clamp(position.X, -halfWidth, halfWidth), Clamp(position.Y, -halfHeight, halfHeight), position.Z);
+    }
+
+    private void ReloadScene() => Loop.Scenes.Load(Scene.BuildIndex);
+
+    // The waits run on in real time after a reload; by then this level's screens are gone.
+    private bool ScreensGone => IsDestroyed || _uiEmitter.gameplayScreen.IsDestroyed;
+
+    private void ShowFailedScreen()
+    {
+        if (ScreensGone) return;
+        AnalyticsManager.LevelFailedEvent();
+        _uiEmitter.gameplayScreen.SetActive(false);
+        _uiEmitter.failedScreen.SetActive(true);
+    }
+
+    private void ShowCompletedScreen()
+    {
+        if (ScreensGone) return;
+        AnalyticsManager.LevelCompletedEvent();
+        _uiEmitter.gameplayScreen.SetActive(false);
+        _uiEmitter.completedScreen.SetActive(true);
+    }
+
+    // Like the engine's clamp of old: a range turned inside out (a margin over half the canvas) does not throw.
+    private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+}
