@@ -14,5 +14,6 @@ public static class ContentCatalogue
         SceneryTemplates.Register(loop.Templates, kit);
         TargetPlaceholders.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);
+        ZoneTemplates.Register(loop.Templates, kit);
     }
 }

@@ -64,6 +64,11 @@ internal static class TargetPlaceholders
         var label = labelObject.AddComponent(new TextLabel { FontSize = 0.45f, Color = Color.White });
         label.SharedMaterial = kit.LabelBad;
         root.AddComponent(new PlaceholderTarget { health = health, mainTransform = root.Transform, attackParts = parts, mainPart = mainPart, healthLabel = label });
+
+        // The run slows down on the approach, so the player sees the knives land.
+        var approach = root.Scene.CreateObject("SlowdownZone", root.Transform);
+        approach.Transform.LocalPosition = new Vector3(0f, 0f, -8f);
+        ZoneTemplates.AddSlowdownZone(approach);
     }
 
     private static void AttackVolume(SceneObject root, Vector3 size, Vector3 center)

@@ -158,6 +158,6 @@ public sealed class UiController : Component
         _uiEmitter.completedScreen.SetActive(true);
     }
 
-    // Like the engine's clamp of old: a range turned inside out (a margin over half the canvas) does not throw.
+    // A margin over half the canvas turns the range inside out; the label is pinned rather than the frame failing.
     private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 }
