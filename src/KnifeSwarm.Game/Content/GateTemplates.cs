@@ -63,10 +63,11 @@ internal static class GateTemplates
         var beam = ContentKit.Part(panel.SceneObject, "Beam", kit.GateBeam, kit.Road, new Vector3(0, Height / 2 + 0.1f, 0), Vector3.One);
 
         var label = half.Scene.CreateObject("Label", half.Transform);
-        label.Transform.LocalPosition = new Vector3(0, Height * 0.6f, -0.08f);
+        label.Transform.LocalPosition = new Vector3(0, Height * 0.6f, -0.06f);
         var text = label.AddComponent<TextLabel>();
         text.FontSize = 0.75f;
-        text.Facing = LabelFacing.Camera;
+        // Flat on the panel's face: a label turned to a camera above would sink half into the panel.
+        text.Facing = LabelFacing.Transform;
 
         return new GateSettingsStruct
         {

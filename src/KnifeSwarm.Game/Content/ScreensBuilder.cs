@@ -123,7 +123,8 @@ public static class ScreensBuilder
         var dark = new Vector4(accent.X * 0.6f, accent.Y * 0.6f, accent.Z * 0.6f, 1f);
         Image(Place(panel, "ButtonShadow", new Vector2(0f, -143f), new Vector2(320f, 104f)), dark, PillPicture);
         var face = Place(panel, "Button", new Vector2(0f, -135f), new Vector2(320f, 104f));
-        Image(face, accent, PillPicture);
+        // The face is what the finger hits; the button finds it below.
+        Image(face, accent, PillPicture).RaycastTarget = true;
         button = face.AddComponent<UiButton>();
         Fill(face, "Text", buttonText, 44f, White);
         return screen;
