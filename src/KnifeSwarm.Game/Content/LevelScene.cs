@@ -55,7 +55,7 @@ public static class LevelScene
         sun.Transform.LocalRotation = Rotations.Euler(48f, -35f, 0f);
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.97f, 0.9f), Intensity = 1.1f, Ambient = new Color(0.45f, 0.5f, 0.6f) });
 
-        scene.CreateObject("RunStarter").AddComponent<RunStarter>();
+        ScreensBuilder.Build(scene, ui);
         scene.CreateObject("Analytics").AddComponent<InitializeAnalytics>();
     }
 }

@@ -52,11 +52,6 @@ internal static class RunnerBuilder
         var player = runner.AddComponent(new PlayerController { pointsParent = swarm.Transform });
         swarm.AddComponent(new PointsTrigger { pointsController = points });
 
-        var labelObject = scene.CreateObject("CountLabel", swarm.Transform);
-        labelObject.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
-        var label = labelObject.AddComponent(new TextLabel { FontSize = 0.5f, Color = Color.White });
-        label.SharedMaterial = kit.LabelGood;
-        labelObject.AddComponent(new CountLabel { pointsController = points, label = label });
         return (player, points);
     }
 

@@ -53,8 +53,8 @@ public static class ScreensBuilder
         ui.completedScreen = BuildResult(root, "CompletedScreen", "LEVEL COMPLETE", WinGreen, "NEXT", out ui.nextButton, panel =>
         {
             Label(panel, "RewardCaption", "Reward", 26f, Muted, new Vector2(0f, 62f), new Vector2(300f, 40f));
-            Image(Place(panel, "RewardGem", new Vector2(-52f, 2f), new Vector2(62f, 62f)), White, GemPicture);
-            ui.addText = Label(panel, "AddText", "+5", 64f, Gold, new Vector2(34f, 2f), new Vector2(140f, 80f), UiTextAlignment.Left);
+            Image(Place(panel, "RewardGem", new Vector2(-50f, 2f), new Vector2(62f, 62f)), White, GemPicture);
+            ui.addText = Label(panel, "AddText", "+5", 64f, Gold, new Vector2(62f, 2f), new Vector2(140f, 80f), UiTextAlignment.Left);
         });
 
         var reticle = Place(root, "AimReticle", Vector2.Zero, new Vector2(120f, 120f));

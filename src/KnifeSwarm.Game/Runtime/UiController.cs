@@ -87,6 +87,7 @@ public sealed class UiController : Component
     // A notice after a reload must reach only the live controller's label.
     protected override void OnDestroyed() => GemManager.Changed -= _gemsChanged;
 
+    /// <summary>Eases the shown count towards the swarm's and moves its label over the swarm; called every frame tick.</summary>
     public void RefreshPoints()
     {
         var fraction = Math.Clamp(_uiData.labelSpeed * Time.DeltaTime, 0f, 1f);
@@ -99,6 +100,7 @@ public sealed class UiController : Component
         _uiEmitter.pointsRectTransform.AnchoredPosition = new Vector2(position.X, position.Y);
     }
 
+    /// <summary>Reacts once to each new game state; called every frame tick after <see cref="RefreshPoints"/>.</summary>
     public void RefreshState()
     {
         var state = GState.GetState<GameState>();

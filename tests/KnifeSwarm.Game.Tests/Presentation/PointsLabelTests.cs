@@ -66,4 +66,20 @@ public sealed class PointsLabelTests
         Assert.Equal(anchored.X, position.X, 3);
         Assert.Equal(anchored.Y, position.Y, 3);
     }
+
+    [Fact]
+    public void FrameTick_AllocatesNothing_WhileTheShownNumberHolds()
+    {
+        using var f = new ScreensFixture().Load();
+        f.Frames(2);
+        f.Controller.RefreshPoints();
+        f.Controller.RefreshState();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            f.Controller.RefreshPoints();
+            f.Controller.RefreshState();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
