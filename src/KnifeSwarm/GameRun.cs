@@ -68,7 +68,7 @@ internal static class GameRun
             if (settings.Headless) return HeadlessRunner.Run(loop, settings.Frames!.Value, script);
             var scene = LevelScene.BuildIndex;
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
-            return WindowRunner.Run(loop, new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath), script, scene);
+            return WindowRunner.Run(loop, new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath), script, scene, KnifeSwarmGame.AppEvents is { } appEvents ? appEvents.SetGameShown : null);
         }
         finally
         {

@@ -28,10 +28,16 @@ public static class KnifeSwarmGame
             GemManager.Bind(preferences);
         }
         if (analytics is not null)
-            AnalyticsManager.Bind(new ProgressionClient(analytics), new AppEventsClient(analytics, loop.MainThread, startAppEvents), loop.Time);
+        {
+            AppEvents = new AppEventsClient(analytics, loop.MainThread, startAppEvents);
+            AnalyticsManager.Bind(new ProgressionClient(analytics), AppEvents, loop.Time);
+        }
         if (loop.Trace is { } trace) AttachTrace(loop, trace, analytics);
         return records;
     }
+
+    /// <summary>The app-events client of the run, which the window tells when the game is hidden or shown; null without analytics.</summary>
+    public static AppEventsClient? AppEvents { get; private set; }
 
     /// <summary>Writes every state write, preferences write and analytics event to the run's trace.</summary>
     private static void AttachTrace(GameLoop loop, TraceWriter trace, AnalyticsFile? analytics)

@@ -40,6 +40,10 @@ internal sealed class GameWindow : IDisposable
 
     public bool ScreenshotPressed => IsKeyPressed(KeyboardKey.F12);
 
+    public bool IsMinimized => IsWindowMinimized();
+
+    public bool IsFocused => IsWindowFocused();
+
     /// <summary>Seconds the previous frame took, as raylib measured it.</summary>
     public float FrameSeconds => GetFrameTime();
 

@@ -14,7 +14,7 @@ internal static class WindowRunner
 {
     public const int StartupError = 1;
 
-    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex)
+    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, Action<bool>? gameShown = null)
     {
         GameWindow? opened = null;
         SceneRenderer renderer;
@@ -43,9 +43,11 @@ internal static class WindowRunner
             loop.Input.SetScreenSize(window.Width, window.Height);
             loop.Scenes.Load(sceneIndex);
 
+            var visibility = new WindowVisibility();
             for (var frame = 1; !loop.HasQuit; frame++)
             {
                 if (window.CloseRequested) break;
+                if (visibility.Update(window.IsMinimized, window.IsFocused) is { } shown) gameShown?.Invoke(shown);
                 if (window.WasResized) loop.Input.SetScreenSize(Math.Max(1, window.Width), Math.Max(1, window.Height));
                 if (window.PausePressed)
                 {
