@@ -53,10 +53,12 @@ public sealed class UiController : Component
         _completedAction = ShowCompletedScreen;
 
         _uiEmitter.startScreen.SetActive(true);
+        TraceScreen("start");
         _uiEmitter.startTrigger.PointerDown.Add(() =>
         {
             GState.SetState(GameState.Gameplay);
             _uiEmitter.startScreen.SetActive(false);
+            TraceScreen("gameplay");
         });
 
         _uiEmitter.gameplayScreen.SetActive(true);
@@ -150,6 +152,7 @@ public sealed class UiController : Component
         AnalyticsManager.LevelFailedEvent();
         _uiEmitter.gameplayScreen.SetActive(false);
         _uiEmitter.failedScreen.SetActive(true);
+        TraceScreen("failed");
     }
 
     private void ShowCompletedScreen()
@@ -158,7 +161,10 @@ public sealed class UiController : Component
         AnalyticsManager.LevelCompletedEvent();
         _uiEmitter.gameplayScreen.SetActive(false);
         _uiEmitter.completedScreen.SetActive(true);
+        TraceScreen("completed");
     }
+
+    private void TraceScreen(string name) => Loop.Trace?.Write("screen", KnifeSwarm.Engine.Diagnostics.TraceField.Of("name", name));
 
     // A margin over half the canvas turns the range inside out; the label is pinned rather than the frame failing.
     private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;

@@ -51,6 +51,8 @@ public sealed class RunTraceTests : IDisposable
 
         Assert.Contains(first, e => e.GetProperty("event").GetString() == "state" && e.GetProperty("value").GetString() == "Gameplay");
         Assert.Contains(first, e => e.GetProperty("event").GetString() == "count" && e.GetProperty("cause").GetString() == "gate");
+        var screens = first.Where(e => e.GetProperty("event").GetString() == "screen").Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Equal(["start", "gameplay"], screens.Take(2));
         var analytics = first.Where(e => e.GetProperty("event").GetString() == "analytics").Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Contains("Start", analytics);
         Assert.Contains("Start Level 1", analytics);
@@ -64,5 +66,28 @@ public sealed class RunTraceTests : IDisposable
         var trace = Run("quiet", 30, "--no-analytics");
         Assert.DoesNotContain(trace, e => e.GetProperty("event").GetString() == "analytics" && e.GetProperty("client").GetString() == "app-events");
         Assert.DoesNotContain("Start Level", File.Exists(PathIn("analytics.jsonl")) ? File.ReadAllText(PathIn("analytics.jsonl")) : "");
+    }
+
+    [Fact]
+    public void ShortLevel_CompletedThenNext_ShowsTheScreens_WritesThePrefs_AndReportsTheLevels()
+    {
+        var config = ShortLevel.WriteConfig(PathIn("config"));
+        var script = PathIn("next.jsonl");
+        File.WriteAllLines(script,
+        [
+            """{"frame": 30, "type": "press", "x": 270, "y": 300}""",
+            """{"frame": 31, "type": "release", "x": 270, "y": 300}""",
+            $$"""{"frame": 400, "type": "press", "x": {{ShortLevel.NextButtonX}}, "y": {{ShortLevel.NextButtonY}}}""",
+            $$"""{"frame": 401, "type": "release", "x": {{ShortLevel.NextButtonX}}, "y": {{ShortLevel.NextButtonY}}}""",
+        ]);
+        var trace = Run("next", 460, "--seed", "7", "--config", config, "--input", script);
+
+        string Name(JsonElement e) => e.GetProperty("event").GetString()!;
+        var screens = trace.Where(e => Name(e) == "screen").Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Equal(["start", "gameplay", "completed", "start"], screens);
+        var prefs = trace.Where(e => Name(e) == "prefs").Select(e => $"{e.GetProperty("key").GetString()}={e.GetProperty("value").GetInt64()}").ToList();
+        Assert.Equal(["Gem=5", "Level=1"], prefs);
+        var analytics = trace.Where(e => Name(e) == "analytics").Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Equal(["Complete Level 1", "Start Level 2"], analytics.Where(a => a is "Complete Level 1" or "Start Level 2"));
     }
 }

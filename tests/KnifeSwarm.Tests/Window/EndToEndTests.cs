@@ -32,31 +32,10 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal("Quit Level 1", analytics[^1]);
     }
 
-    /// <summary>A copy of the shipped configuration with a short level: no slots, a brief end-game section, a quick result screen.</summary>
-    private string ShortLevelConfig()
-    {
-        var config = Directory.CreateDirectory(PathIn("config")).FullName;
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "config")))
-            File.Copy(file, Path.Combine(config, Path.GetFileName(file)));
-        Edit("MapData", "\"objectCount\": 12", "\"objectCount\": 0");
-        Edit("EndGameData", "\"endGameLength\": [0, 0, 40]", "\"endGameLength\": [0, 0, 5]");
-        Edit("PlayerData", "\"endGameForwardSpeed\": 4", "\"endGameForwardSpeed\": 9");
-        Edit("GeneralData", "\"completedDelay\": 2", "\"completedDelay\": 0.3");
-        return config;
-
-        void Edit(string record, string from, string to)
-        {
-            var path = Path.Combine(config, record + ".json");
-            var text = File.ReadAllText(path);
-            Assert.Contains(from, text);
-            File.WriteAllText(path, text.Replace(from, to));
-        }
-    }
-
     [DesktopFact]
     public void CompletedLevel_NextButton_AddsFiveGemsAndALevel_KeptForTheNextStart()
     {
-        var config = ShortLevelConfig();
+        var config = ShortLevel.WriteConfig(PathIn("config"));
         string[] args = ["--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")];
         using (var desktop = new DesktopSession())
         {

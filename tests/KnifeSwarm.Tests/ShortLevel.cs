@@ -1,0 +1,28 @@
+namespace KnifeSwarm.Tests;
+
+/// <summary>A copy of the shipped configuration with a short level: no slots, a brief end-game section, a quick result screen.</summary>
+internal static class ShortLevel
+{
+    /// <summary>Where the completed screen's NEXT button is, in pixels from the lower left of a 540 × 960 window.</summary>
+    public const float NextButtonX = 270f, NextButtonY = 345f;
+
+    public static string WriteConfig(string folder)
+    {
+        var config = Directory.CreateDirectory(folder).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "config")))
+            File.Copy(file, Path.Combine(config, Path.GetFileName(file)), overwrite: true);
+        Edit("MapData", "\"objectCount\": 12", "\"objectCount\": 0");
+        Edit("EndGameData", "\"endGameLength\": [0, 0, 40]", "\"endGameLength\": [0, 0, 5]");
+        Edit("PlayerData", "\"endGameForwardSpeed\": 4", "\"endGameForwardSpeed\": 9");
+        Edit("GeneralData", "\"completedDelay\": 2", "\"completedDelay\": 0.3");
+        return config;
+
+        void Edit(string record, string from, string to)
+        {
+            var path = Path.Combine(config, record + ".json");
+            var text = File.ReadAllText(path);
+            Assert.Contains(from, text);
+            File.WriteAllText(path, text.Replace(from, to));
+        }
+    }
+}
