@@ -3,6 +3,8 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Runtime;
 
+using KnifeSwarm.Game.Tests.Support;
+
 namespace KnifeSwarm.Game.Tests.Layout;
 
 public class GateSpawnerTests
@@ -24,9 +26,7 @@ public class GateSpawnerTests
         SceneObject track = null!;
         f.T.Loop.Scenes.Register(0, "spawn", scene =>
         {
-            var world = scene.CreateObject("WorldEmitter").AddComponent<WorldEmitter>();
-            var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
-            scene.CreateObject("Bootstrap").AddComponent<DataInjection>().Author(f.Records, world, ui);
+            var world = TestBootstrap.Build(scene, f.Records);
             track = scene.CreateObject("Track");
             spawner = track.AddComponent<GateSpawner>();
         });

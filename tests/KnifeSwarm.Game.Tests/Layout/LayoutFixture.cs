@@ -64,9 +64,7 @@ internal sealed class LayoutFixture : IDisposable
     {
         T.Loop.Scenes.Register(0, "layout", scene =>
         {
-            var world = scene.CreateObject("WorldEmitter").AddComponent<WorldEmitter>();
-            var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
-            scene.CreateObject("Bootstrap").AddComponent<DataInjection>().Author(Records, world, ui);
+            var world = TestBootstrap.Build(scene, Records);
             Runner = scene.CreateObject("Runner").Transform;
             world.player = Runner;
             Track = scene.CreateObject("Track");

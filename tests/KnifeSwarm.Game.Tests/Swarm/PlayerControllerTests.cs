@@ -32,9 +32,7 @@ public sealed class PlayerControllerTests : IDisposable
         Transform parent = null!;
         _t.Loop.Scenes.Register(0, "run", scene =>
         {
-            var world = scene.CreateObject("WorldEmitter").AddComponent<WorldEmitter>();
-            var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
-            scene.CreateObject("Bootstrap").AddComponent<DataInjection>().Author(records, world, ui);
+            var world = TestBootstrap.Build(scene, records);
             var camera = scene.CreateObject("Camera");
             camera.Tag = Camera.MainCameraTag;
             camera.Transform.LocalPosition = new Vector3(0, 1.5f, -6f);

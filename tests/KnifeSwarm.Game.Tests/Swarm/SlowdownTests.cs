@@ -18,9 +18,7 @@ public sealed class SlowdownTests : IDisposable
         SlowdownController slowdown = null!;
         _t.Loop.Scenes.Register(0, "slow", scene =>
         {
-            var world = scene.CreateObject("WorldEmitter").AddComponent<WorldEmitter>();
-            var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
-            scene.CreateObject("Bootstrap").AddComponent<DataInjection>().Author(records, world, ui);
+            var world = TestBootstrap.Build(scene, records);
             slowdown = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
             world.slowdownController = slowdown;
         });

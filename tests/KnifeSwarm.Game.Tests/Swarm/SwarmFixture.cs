@@ -45,9 +45,7 @@ internal sealed class SwarmFixture : IDisposable
     {
         T.Loop.Scenes.Register(0, "swarm", scene =>
         {
-            var world = scene.CreateObject("WorldEmitter").AddComponent<WorldEmitter>();
-            var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
-            scene.CreateObject("Bootstrap").AddComponent<DataInjection>().Author(Records, world, ui);
+            var world = TestBootstrap.Build(scene, Records);
             var runner = scene.CreateObject("Runner");
             var parent = scene.CreateObject("Points", runner.Transform);
             parent.Transform.LocalPosition = new Vector3(0, 1.2f, 0);

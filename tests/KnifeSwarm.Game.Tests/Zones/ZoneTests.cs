@@ -23,9 +23,7 @@ public sealed class ZoneTests : IDisposable
         records.SlowdownData.slowdownTime = 1f;
         _t.Loop.Scenes.Register(0, "zones", scene =>
         {
-            var world = scene.CreateObject("WorldEmitter").AddComponent<WorldEmitter>();
-            var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
-            scene.CreateObject("Bootstrap").AddComponent<DataInjection>().Author(records, world, ui);
+            var world = TestBootstrap.Build(scene, records);
             _slowdown = world.slowdownController = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
             CollisionLayers.Apply(PhysicsWorld.Of(scene));
             _swarm = scene.CreateObject("Points");
