@@ -48,12 +48,13 @@ public static class LevelScene
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         world.mainCamera = camera.AddComponent(new Camera { FieldOfView = 60f, ClearColor = SkyColor });
-        camera.AddComponent(new ChaseCamera { target = player.Transform });
+        camera.AddComponent<CameraController>();
         camera.Transform.SetPositionAndRotation(new Vector3(0f, 7f, -6.5f), Rotations.LookRotation(new Vector3(0f, -7f, 15.5f)));
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = Rotations.Euler(48f, -35f, 0f);
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.97f, 0.9f), Intensity = 1.1f, Ambient = new Color(0.45f, 0.5f, 0.6f) });
+        sun.AddComponent<LightController>();
 
         ScreensBuilder.Build(scene, ui);
         scene.CreateObject("Analytics").AddComponent<InitializeAnalytics>();
