@@ -21,6 +21,7 @@ public static class KnifeSwarmGame
     {
         ContentCatalogue.Register(loop);
         var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
+        loop.Time.FixedDeltaTime = ConfigurationLoader.LoadSceneSettings(configDirectory, loop.Templates).physicsStep;
         LevelScene.Register(loop, records);
         if (loop.Preferences is { } preferences)
         {

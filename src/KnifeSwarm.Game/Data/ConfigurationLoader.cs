@@ -59,6 +59,20 @@ public static class ConfigurationLoader
         };
     }
 
+    /// <summary>
+    /// Reads <see cref="SceneSettings"/> from <paramref name="configDirectory"/> as strictly as a record;
+    /// a missing file means the defaults. A physics step that is not a positive number is a fault.
+    /// </summary>
+    public static SceneSettings LoadSceneSettings(string configDirectory, TemplateCatalogue templates)
+    {
+        var file = Path.Combine(configDirectory, nameof(SceneSettings) + ".json");
+        if (!File.Exists(file)) return new SceneSettings();
+        var settings = LoadRecord<SceneSettings>(configDirectory, CreateOptions(templates));
+        if (!(settings.physicsStep > 0f) || float.IsInfinity(settings.physicsStep))
+            throw new ContentException(file, nameof(SceneSettings.physicsStep), $"expected a positive number of seconds, got {settings.physicsStep}");
+        return settings;
+    }
+
     /// <summary>A division by 0 has no result the count could take: such a definition is a content fault.</summary>
     private static GateData CheckDivisors(GateData gates, string configDirectory)
     {
