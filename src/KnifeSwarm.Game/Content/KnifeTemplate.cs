@@ -28,9 +28,13 @@ internal static class KnifeTemplate
         var collider = root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.08f, 0.05f, 0.5f), Center = new Vector3(0, 0, 0.1f) });
 
         var view = scene.CreateObject("View", root.Transform);
-        ContentKit.Part(view, "Blade", kit.KnifeBlade, kit.Steel, new Vector3(0, 0, -0.015f), Vector3.One);
-        kit.Box(view, "Guard", kit.Handle, new Vector3(0, 0, -0.03f), new Vector3(0.12f, 0.025f, 0.03f));
-        kit.Box(view, "Grip", kit.Handle, new Vector3(0, 0, -0.12f), new Vector3(0.045f, 0.03f, 0.16f));
+        // The model is raised towards the sky, so that from the chase camera behind and above the
+        // swarm reads as a fan of blades rather than a cluster of handles.
+        var model = scene.CreateObject("Model", view.Transform);
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.9f);
+        ContentKit.Part(model, "Blade", kit.KnifeBlade, kit.Steel, new Vector3(0, 0, -0.015f), Vector3.One);
+        kit.Box(model, "Guard", kit.Handle, new Vector3(0, 0, -0.03f), new Vector3(0.12f, 0.025f, 0.03f));
+        kit.Box(model, "Grip", kit.Handle, new Vector3(0, 0, -0.12f), new Vector3(0.045f, 0.03f, 0.16f));
 
         var spin = new AnimationClip("Rotate", 2f, loop: true)
             .EulerRotation("View", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 0)), (1f, new Vector3(0, 0, 180)), (2f, new Vector3(0, 0, 360)));
