@@ -90,4 +90,42 @@ public sealed class RunTraceTests : IDisposable
         var analytics = trace.Where(e => Name(e) == "analytics").Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Equal(["Complete Level 1", "Start Level 2"], analytics.Where(a => a is "Complete Level 1" or "Start Level 2"));
     }
+
+    [Fact]
+    public void SeededLevel_PlayedThroughTheBetterHalves_ReachesTheEndGameAndCompletes()
+    {
+        // Read the level's gates from a first run, then steer towards the better half before each one.
+        var layout = Run("layout", 2, "--seed", "7");
+        var gates = layout.Where(e => e.GetProperty("event").GetString() == "layout" && e.TryGetProperty("left", out _))
+            .Select(e => (Z: e.GetProperty("position")[2].GetSingle(), Left: e.GetProperty("left").GetString()!, Right: e.GetProperty("right").GetString()!))
+            .ToList();
+        Assert.NotEmpty(gates);
+        const int start = 30;
+        const float speed = 9f; // PlayerData.forwardSpeed
+        var count = 10;
+        var script = new List<string> { $$"""{"frame": {{start}}, "type": "press", "x": 270, "y": 300}""" };
+        foreach (var (z, left, right) in gates)
+        {
+            int l = Apply(left, count), r = Apply(right, count);
+            count = Math.Max(l, r);
+            var frame = start + 1 + (int)Math.Max(0, (z - 14f) / speed * 60f);
+            script.Add($$"""{"frame": {{frame}}, "type": "move", "x": {{(l >= r ? 150 : 390)}}, "y": 300}""");
+        }
+        File.WriteAllLines(PathIn("play.jsonl"), script);
+
+        var run = Run("play", 3000, "--seed", "7", "--input", PathIn("play.jsonl"));
+        var states = run.Where(e => e.GetProperty("event").GetString() == "state" && e.GetProperty("type").GetString() == "GameState")
+            .Select(e => e.GetProperty("value").GetString()).ToList();
+        Assert.Equal(["Start", "Gameplay", "EndGame", "Completed"], states);
+        Assert.Contains(run, e => e.GetProperty("event").GetString() == "screen" && e.GetProperty("name").GetString() == "completed");
+
+        static int Apply(string operation, int count) => operation switch
+        {
+            "none" => count,
+            _ when operation[0] == '+' => count + int.Parse(operation[1..]),
+            _ when operation[0] == '-' => count - int.Parse(operation[1..]),
+            _ when operation[0] == 'X' => count * int.Parse(operation[1..]),
+            _ => count / int.Parse(operation[1..]),
+        };
+    }
 }
