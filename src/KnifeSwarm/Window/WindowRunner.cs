@@ -44,6 +44,7 @@ internal static class WindowRunner
             loop.Scenes.Load(sceneIndex);
 
             var visibility = new WindowVisibility();
+            var builtInCapture = new BuiltInCaptureCleanup();
             for (var frame = 1; !loop.HasQuit; frame++)
             {
                 if (window.CloseRequested) break;
@@ -62,7 +63,8 @@ internal static class WindowRunner
                         loop.Time.TimeScale = scaleBeforePause;
                     }
                 }
-                var shot = window.ScreenshotPressed ? Screenshot.TimestampedName() : null;
+                var screenshotKey = window.ScreenshotPressed;
+                var shot = screenshotKey ? Path.GetFullPath(Screenshot.TimestampedName()) : null;
 
                 var (held, position) = window.Pointer();
                 pointer.Feed(held, position, loop.Input);
@@ -75,6 +77,7 @@ internal static class WindowRunner
                 screen.Paused = paused;
                 screen.Scene = loop.Scenes.Active;
                 renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
+                if (screenshotKey) builtInCapture.RemoveBuiltInCopy();
                 window.SetTargetFrameRate(loop.Time.TargetFrameRate);
                 if (last) break;
             }

@@ -28,10 +28,14 @@ internal sealed class DesktopSession : IDisposable
 
     public string Output { get; private set; } = "";
 
+    /// <summary>The game's working folder (where F12 saves its screenshots); the test's folder when null.</summary>
+    public string? WorkingDirectory { get; init; }
+
     /// <summary>Starts the game with <paramref name="args"/> and waits for its window.</summary>
     public void StartGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (WorkingDirectory is not null) start.WorkingDirectory = WorkingDirectory;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = _name;

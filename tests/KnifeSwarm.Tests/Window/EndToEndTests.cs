@@ -59,4 +59,35 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("Start Level 2", analytics);
         Assert.Equal("Quit Level 2", analytics[^1]);
     }
+
+    [DesktopFact]
+    public void PauseKey_FreezesTheGame_AndF12_SavesScreenshotsInTheWorkingFolder()
+    {
+        var shots = Directory.CreateDirectory(PathIn("shots")).FullName;
+        using var desktop = new DesktopSession { WorkingDirectory = shots };
+        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"));
+        Thread.Sleep(1500);
+        desktop.PressAndDrag(270, 600, 270, 600, steps: 1);
+        desktop.Release();
+        Thread.Sleep(600);
+
+        desktop.Key("p");
+        Thread.Sleep(400);
+        desktop.Key("F12");
+        Thread.Sleep(1200);
+        desktop.Key("F12");
+        Thread.Sleep(400);
+        desktop.Key("p");
+        Thread.Sleep(1200);
+        desktop.Key("F12");
+        Thread.Sleep(600);
+        desktop.Key("Escape");
+        Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        var files = Directory.GetFiles(shots, "*.png").Order().ToArray();
+        Assert.True(files.Length == 3, string.Join(", ", files.Select(Path.GetFileName)));
+        var (pausedA, pausedB, running) = (File.ReadAllBytes(files[0]), File.ReadAllBytes(files[1]), File.ReadAllBytes(files[2]));
+        Assert.Equal(pausedA, pausedB);      // nothing moved while paused
+        Assert.NotEqual(pausedB, running);   // the run went on after the second press of P
+    }
 }
