@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Input;
+using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Engine.Timing;
 
@@ -37,6 +38,9 @@ public sealed class GameLoop : IDisposable
     public TemplateCatalogue Templates { get; }
     public SceneManager Scenes { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>The named materials and textures the content registers and code loads by name.</summary>
+    public ResourceStore Resources { get; } = new();
 
     /// <summary>The run's trace of events, when one was asked for (the --trace flag); null otherwise.</summary>
     public TraceWriter? Trace { get; set; }

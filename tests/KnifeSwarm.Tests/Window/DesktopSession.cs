@@ -57,7 +57,13 @@ internal sealed class DesktopSession : IDisposable
 
     public void Release() => Xdo("mouseup", "1");
 
-    public void Key(string key) => Xdo("key", "--window", _window, key);
+    /// <summary>Holds <paramref name="key"/> down for a few frames: a press and release between two frames would go unseen.</summary>
+    public void Key(string key)
+    {
+        Xdo("keydown", "--window", _window, key);
+        Thread.Sleep(150);
+        Xdo("keyup", "--window", _window, key);
+    }
 
     /// <summary>Waits for the game to exit by itself and returns its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
