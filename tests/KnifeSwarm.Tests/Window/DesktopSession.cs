@@ -55,7 +55,12 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
-    public void Release() => Xdo("mouseup", "1");
+    /// <summary>Releases the button after a few frames' hold, so that even a tap is seen as held by the game.</summary>
+    public void Release()
+    {
+        Thread.Sleep(150);
+        Xdo("mouseup", "1");
+    }
 
     /// <summary>Holds <paramref name="key"/> down for a few frames: a press and release between two frames would go unseen.</summary>
     public void Key(string key)
