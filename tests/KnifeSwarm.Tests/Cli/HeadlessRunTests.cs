@@ -87,4 +87,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("PointsData.json", line);
         Assert.Contains("raduis", line);
     }
+
+    [Fact]
+    public void CorruptPreferences_AreMovedAsideWithOneWarning_AndTheGameStartsFromZero()
+    {
+        var prefs = PathIn("prefs.json");
+        File.WriteAllText(prefs, "{\"Level\": 4, \"Gem\": ");
+        var trace = PathIn("corrupt.jsonl");
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "5", "--trace", trace, "--prefs", prefs, "--analytics", PathIn("analytics.jsonl")]);
+        Assert.Equal(0, code);
+        var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("[warning]"));
+        Assert.Contains(prefs, warning);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Contains("\"Start Level 1\"", File.ReadAllText(PathIn("analytics.jsonl")));
+    }
 }
