@@ -21,6 +21,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
 {
     private readonly RigidBody[] _bodies = new RigidBody[HumanoidBones.Count];
     private readonly Transform[] _targets = new Transform[HumanoidBones.Count];
+    private readonly int[] _parentBone = new int[HumanoidBones.Count];
     private PhysicsWorld? _world;
     private float _pinWeight = 1f;
     private bool _built;
@@ -83,8 +84,13 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
             Vector3 position = body.Position;
             var pinVelocity = (target.Position - position) / dt - (_bodies[i].UseGravity ? gravityStep : Vector3.Zero);
             var pinSpin = PhysicsMath.AngularVelocity(body.Orientation, target.Rotation, dt);
-            body.Velocity = Vector3.Lerp(body.Velocity, pinVelocity, weight);
-            body.AngularVelocity = Vector3.Lerp(body.AngularVelocity, pinSpin, weight);
+            if (weight < 1f)
+            {
+                pinVelocity = Vector3.Lerp(body.Velocity, pinVelocity, weight);
+                pinSpin = Vector3.Lerp(body.AngularVelocity, pinSpin, weight);
+            }
+            body.Velocity = pinVelocity;
+            body.AngularVelocity = pinSpin;
             if (!body.IsActive) body.SetActivationState(true);
         }
     }
@@ -92,11 +98,26 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
     void IPhysicsStepListener.AfterStep(float dt)
     {
         // Bone order is parents first, so each bone is placed after the one it hangs from.
+        Span<bool> written = stackalloc bool[HumanoidBones.Count];
         for (var i = 0; i < _bodies.Length; i++)
         {
             var rigidBody = _bodies[i];
             if (rigidBody.Body is not { IsActive: true } body) continue;
-            rigidBody.WritePose(body.Position, body.Orientation, remember: false);
+            Vector3 position = body.Position;
+            Quaternion rotation = body.Orientation;
+            written[i] = true;
+            var parent = _parentBone[i];
+            var transform = rigidBody.Transform;
+            if (parent >= 0 && written[parent] && _bodies[parent] is { Body: { } parentBody } parentRigidBody
+                && transform.Parent == parentRigidBody.Transform && Unscaled(parentRigidBody.Transform))
+            {
+                // The parent bone's transform was just given its body's pose, so the local pose follows
+                // from the two bodies alone, without the world setter's walk up the hierarchy.
+                var inverse = Quaternion.Conjugate(parentBody.Orientation);
+                transform.SetLocalPose(Vector3.Transform(position - (Vector3)parentBody.Position, inverse), inverse * rotation);
+                continue;
+            }
+            rigidBody.WritePose(position, rotation, remember: false);
         }
     }
 
@@ -123,6 +144,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
             var found = FindDescendant(Transform, name) ?? throw new InvalidOperationException($"ragdoll on \"{SceneObject.Name}\" has no bone object named \"{name}\"");
             var body = found.SceneObject.GetComponent<RigidBody>() ?? throw new InvalidOperationException($"ragdoll bone \"{name}\" on \"{SceneObject.Name}\" has no RigidBody");
             _bodies[i] = body;
+            _parentBone[i] = HumanoidBones.Parent(bone) is { } parent ? (int)parent : -1;
         }
         var group = PhysicsWorld.Of(Scene).NextCollisionGroup();
         for (var i = 0; i < _bodies.Length; i++)
@@ -144,6 +166,14 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
             target.Transform.SetPositionAndRotation(_bodies[i].Transform.Position, _bodies[i].Transform.Rotation);
             _targets[i] = target.Transform;
         }
+    }
+
+    /// <summary>Whether no scale lies between this transform and the world, so its world pose is a plain rigid motion.</summary>
+    private static bool Unscaled(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+            if (t.LocalScale != Vector3.One) return false;
+        return true;
     }
 
     internal JBody BodyOf(HumanoidBone bone) =>

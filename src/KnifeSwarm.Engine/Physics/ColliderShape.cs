@@ -10,7 +10,18 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, translation, rotation)
     {
         Owner = owner;
+        if (inner is BoxShape box)
+        {
+            IsBox = true;
+            BoxHalfExtents = box.Size * 0.5f;
+        }
     }
 
     public Collider Owner { get; }
+
+    /// <summary>Whether the inner shape is a box, which trigger tests handle without the general narrow phase.</summary>
+    public bool IsBox { get; }
+
+    /// <summary>Half the box's edge lengths, in world units; zero for other shapes.</summary>
+    public JVector BoxHalfExtents { get; }
 }

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of trigger overlaps alive after the last step (for tests and diagnostics).</summary>
     public int TriggerOverlapCount => _overlapsBefore.Count;
 
-    internal void RecordOverlap(Collider a, Collider b) => _overlapsNow.TryAdd(TriggerPair.Key(a, b), new TriggerPair(a, b));
+    internal void RecordOverlap(in TriggerPair pair) => _overlapsNow.TryAdd(TriggerPair.Key(pair.A, pair.B), pair);
 
     /// <summary>Drops every overlap of a collider that leaves the simulation, so that it ends without a report and a return counts as a new entry.</summary>
     internal void ForgetOverlaps(Collider collider)
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in _overlapsBefore)
         {
             if (_overlapsNow.ContainsKey(key)) continue;
-            if (_triggers.StillOverlapping(pair.A, pair.B)) _overlapsNow.Add(key, pair);
+            if (_triggers.StillOverlapping(pair, out var current)) _overlapsNow.Add(key, current);
         }
 
         _entered.Clear();

@@ -26,7 +26,8 @@ public sealed partial class RigidBody
                 return;
             }
             var velocity = (position - (Vector3)body.Position) / dt;
-            var angular = PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
+            // An unchanged rotation gives exactly zero spin; most kinematic bodies only slide.
+            var angular = rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
             body.Velocity = velocity;
             body.AngularVelocity = angular;
             if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
@@ -44,7 +45,13 @@ public sealed partial class RigidBody
     {
         var body = _body;
         if (body is null || DrivenExternally || _isKinematic || !body.IsActive) return;
-        WritePose(body.Position, body.Orientation);
+        // An awake body that stood still this step: its transform already holds this pose.
+        var position = body.Position;
+        var orientation = body.Orientation;
+        if (position == _writtenPosition && orientation == _writtenOrientation) return;
+        WritePose(position, orientation);
+        _writtenPosition = position;
+        _writtenOrientation = orientation;
     }
 
     /// <summary>
@@ -66,6 +73,8 @@ public sealed partial class RigidBody
         _syncedRotation = Transform.Rotation;
         body.Position = _syncedPosition;
         body.Orientation = _syncedRotation;
+        _writtenPosition = body.Position;
+        _writtenOrientation = body.Orientation;
         _teleport = false;
     }
 

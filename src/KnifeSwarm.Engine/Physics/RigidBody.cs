@@ -34,6 +34,8 @@ public sealed partial class RigidBody : Component
     private Vector3 _pendingAngularAcceleration;
     private Vector3 _syncedPosition;
     private Quaternion _syncedRotation;
+    private JVector _writtenPosition;
+    private JQuaternion _writtenOrientation;
     private bool _teleport = true;
     private int _collisionGroup;
 

@@ -21,20 +21,29 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         var cb = b.Owner;
         if (!MayTouch(ca, cb)) return false;
         if (!ca.IsTrigger && !cb.IsTrigger) return true;
-        if (Overlap(a, b)) _world.RecordOverlap(ca, cb);
+        if (Overlap(a, b, out var pair)) _world.RecordOverlap(pair);
         return false;
     }
 
     /// <summary>
     /// Whether a trigger pair that Jitter2 did not offer this step still overlaps. Jitter2 stops
     /// offering pairs whose bodies rest (asleep, static, or kinematic at a standstill), so the pair
-    /// is tested here instead: no false exit, no false re-entry.
+    /// is checked here instead: no false exit, no false re-entry. Bodies that have not moved since
+    /// the pair's last exact test keep its result; <paramref name="current"/> is the pair to carry on.
     /// </summary>
-    public bool StillOverlapping(Collider ca, Collider cb)
+    public bool StillOverlapping(in TriggerPair pair, out TriggerPair current)
     {
+        current = pair;
+        var ca = pair.A;
+        var cb = pair.B;
         if (ca.Shape is not { } a || cb.Shape is not { } b) return false;
         if (!ca.IsTrigger && !cb.IsTrigger) return false;
-        return MayTouch(ca, cb) && Overlap(a, b);
+        if (!MayTouch(ca, cb)) return false;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA.Position == pair.PositionA && bodyA.Orientation == pair.OrientationA
+            && bodyB.Position == pair.PositionB && bodyB.Orientation == pair.OrientationB) return true;
+        return Overlap(a, b, out current);
     }
 
     private bool MayTouch(Collider ca, Collider cb)
@@ -44,7 +53,7 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         return groupA == 0 || groupA != cb.CollisionGroup;
     }
 
-    private static bool Overlap(ColliderShape a, ColliderShape b)
+    private static bool Overlap(ColliderShape a, ColliderShape b, out TriggerPair pair)
     {
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
@@ -52,6 +61,8 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
         var orientationB = bodyB.Orientation;
         var positionA = bodyA.Position;
         var positionB = bodyB.Position;
+        pair = new TriggerPair(a.Owner, b.Owner, positionA, orientationA, positionB, orientationB);
+        if (a.IsBox && b.IsBox) return BoxOverlap.Test(a, orientationA, positionA, b, orientationB, positionB);
         return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
     }
 }

@@ -1,7 +1,16 @@
+using Jitter2.LinearMath;
+
 namespace KnifeSwarm.Engine.Physics;
 
-/// <summary>Two colliders overlapping during a step, at least one of them a trigger.</summary>
-internal readonly record struct TriggerPair(Collider A, Collider B)
+/// <summary>
+/// Two colliders overlapping during a step, at least one of them a trigger, with the poses of
+/// their bodies when the overlap was last tested exactly (a pair whose bodies have not moved
+/// since needs no new test).
+/// </summary>
+internal readonly record struct TriggerPair(
+    Collider A, Collider B,
+    JVector PositionA, JQuaternion OrientationA,
+    JVector PositionB, JQuaternion OrientationB)
 {
     public static long Key(Collider a, Collider b)
     {

@@ -89,6 +89,31 @@ public class RagdollTests
         Assert.Equal(3f, ragdoll.GetBody(HumanoidBone.Hips).Transform.Position.Z, 0.08f);
     }
 
+    [Theory]
+    [InlineData(LifeState.Alive, 0f, 1f)]
+    [InlineData(LifeState.Alive, 0.5f, 1f)]
+    [InlineData(LifeState.Dead, 1f, 1f)]
+    [InlineData(LifeState.Dead, 1f, 1.5f)]
+    public void BoneTransforms_TakeTheirBodiesPoses_EveryStep(LifeState state, float pinWeight, float rootScale)
+    {
+        using var f = WithFloor();
+        var ragdoll = Criminal(f, "criminal", new Vector3(0.5f, 0f, 1f));
+        ragdoll.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        ragdoll.Transform.LocalScale = new Vector3(rootScale);
+        ragdoll.PinWeight = pinWeight;
+        ragdoll.State = state;
+        for (var step = 0; step < 60; step++)
+        {
+            f.Frames(1);
+            for (var i = 0; i < HumanoidBones.Count; i++)
+            {
+                var body = ragdoll.GetBody((HumanoidBone)i);
+                Assert.True(Vector3.Distance(body.Transform.Position, body.Position) < 1e-4f, $"{(HumanoidBone)i} at step {step}: {body.Transform.Position} vs {body.Position}");
+                Assert.True(MathF.Abs(Quaternion.Dot(body.Transform.Rotation, body.Rotation)) > 1f - 1e-5f, $"{(HumanoidBone)i} at step {step}: turned off its body");
+            }
+        }
+    }
+
     [Fact]
     public void Ragdoll_WithoutABone_FailsNamingIt()
     {

@@ -148,6 +148,30 @@ public class TriggerTests
         Assert.True(log.Count == 1, string.Join(", ", log));
     }
 
+    [Fact]
+    public void RestingTriggerPair_KeepsItsContactWithoutNewReport_UntilABodyIsMovedAway()
+    {
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        var mover = f.Box("mover", new Vector3(-3f, 0f, 0f), Unit, trigger: true, kinematic: true);
+        var still = f.Box("still", Vector3.Zero, Unit);
+        still.AddComponent(new TriggerLog { Entries = log });
+        f.Frames(1);
+        Sweep(f, mover, -3f, 0f);
+
+        f.Seconds(2f); // at rest: Jitter2 stops offering the pair, the layer keeps it
+        Assert.True(log.Count == 1, string.Join(", ", log));
+        Assert.Equal(1, f.World.TriggerOverlapCount);
+
+        mover.Transform.Position = new Vector3(20f, 0f, 0f); // a jump: teleported, not swept
+        f.Frames(2);
+        Assert.Equal(0, f.World.TriggerOverlapCount);
+
+        mover.Transform.Position = Vector3.Zero;
+        f.Frames(2);
+        Assert.True(log.Count == 2, string.Join(", ", log));
+    }
+
     private sealed class PhaseProbe : Component
     {
         public List<bool> Phases { get; init; } = new();
