@@ -32,7 +32,7 @@ public class GateSpawnerTests
         });
         f.T.Loop.Scenes.Load(0);
         var length = spawner.Spawn(Start);
-        var placed = track.Transform.Children.Select(c => $"{c.SceneObject.Name}@({c.Position.X:0.##}, {c.Position.Y:0.##}, {c.Position.Z:0.##})").ToList();
+        var placed = LayoutFixture.Placed(track);
         return (placed, length, ((ScriptedRandomSource)f.T.Loop.Random.Source).Remaining);
     }
 

@@ -77,8 +77,11 @@ internal sealed class LayoutFixture : IDisposable
     }
 
     /// <summary>What the layout placed under the track object, in order: "name@(x, y, z)".</summary>
-    public List<string> Placed() =>
-        Track.Transform.Children.Select(c => $"{c.SceneObject.Name}@({c.Position.X:0.##}, {c.Position.Y:0.##}, {c.Position.Z:0.##})").ToList();
+    public List<string> Placed() => Placed(Track);
+
+    /// <summary>The children of <paramref name="track"/>, in order: "name@(x, y, z)".</summary>
+    public static List<string> Placed(SceneObject track) =>
+        track.Transform.Children.Select(c => $"{c.SceneObject.Name}@({c.Position.X:0.##}, {c.Position.Y:0.##}, {c.Position.Z:0.##})").ToList();
 
     public void Dispose() => T.Dispose();
 }
