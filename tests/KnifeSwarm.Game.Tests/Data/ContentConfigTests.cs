@@ -48,7 +48,7 @@ public sealed class ContentConfigTests : IDisposable
     [Fact]
     public void Load_ReadsAuthoredTuning()
     {
-        Assert.Equal((10, 120), (_set.PointsData.initialCount, _set.PointsData.maxCount));
+        Assert.Equal((10, 50), (_set.PointsData.initialCount, _set.PointsData.maxCount));
         Assert.Equal(new Vector2(-30, 30), _set.PointsData.rotationAngleRange);
         Assert.Equal((9f, 4f, 2f), (_set.PlayerData.forwardSpeed, _set.PlayerData.endGameForwardSpeed, _set.PlayerData.accelerationSpeed));
         Assert.Equal(new Vector2(-1.5f, 1.5f), _set.PlayerData.sideRange);
