@@ -7,8 +7,10 @@ namespace KnifeSwarm.Game.Runtime;
 public sealed partial class PointsController
 {
     /// <summary>
-    /// The growth sequence as a reusable object: the end game re-lays the formation every frame, so
-    /// the sequence returns to its controller's pool when it ends instead of being made anew.
+    /// The growth sequence as a reusable object: it re-targets every shown knife at once, then adds
+    /// the missing knives one at a time, <c>time</c> scaled seconds apart, until the formation holds
+    /// as many knives as its layout. The swarm keeps one of these running at most, so a formation
+    /// catches up one knife per wait however many re-lays come while it grows.
     /// </summary>
     private sealed class AddPointSequence(PointsController owner) : IEnumerator<Wait>
     {
@@ -16,10 +18,10 @@ public sealed partial class PointsController
         private int _pointCount;
         private Transform _parent = null!;
         private float _time;
-        private int _index;
         private bool _waiting;
         private Vector3 _scaleBeforeWait;
-        private bool _inUse;
+
+        public bool InUse { get; private set; }
 
         public Wait Current { get; private set; }
 
@@ -27,58 +29,66 @@ public sealed partial class PointsController
 
         public void Begin(Vector3[] positions, int pointCount, Transform parent, float time)
         {
+            Relay(positions, pointCount, time);
+            _parent = parent;
+            _waiting = false;
+            InUse = true;
+        }
+
+        /// <summary>Takes a new layout while the sequence runs; a knife already waiting to appear keeps its wait.</summary>
+        public void Relay(Vector3[] positions, int pointCount, float time)
+        {
             _positions = positions;
             _pointCount = pointCount;
-            _parent = parent;
             _time = time;
-            _index = 0;
-            _waiting = false;
-            _inUse = true;
         }
 
         public bool MoveNext()
         {
-            var points = owner._points;
             var data = owner._pointsData;
             if (_waiting)
             {
                 _waiting = false;
-                var distance = 1f - data.runtimeDistance * _pointCount;
-                var offset = _positions[_index] * distance;
-                var knife = owner.Instantiate(data.prefab!, _parent.Position + offset, Quaternion.Identity, _parent).Transform;
-                if (owner._pointsCount < data.maxCount) knife.LocalScale = 2f * data.initialScale;
-                points.Add(new Point(offset, _scaleBeforeWait, knife));
-                _index++;
-            }
-            while (_index < _positions.Length)
-            {
-                var (scale, distance) = owner.Sizing(_pointCount);
-                if (_index < points.Count)
+                var shown = owner.ShownKnives();
+                if (shown < _positions.Length)
                 {
-                    // The slot keeps its knife and takes the new place and size.
-                    var point = points[_index];
-                    point.Position = _positions[_index] * distance;
-                    point.Scale = scale;
-                    _index++;
-                    continue;
+                    var offset = _positions[shown] * owner.Sizing(_pointCount).Distance;
+                    var knife = owner.Instantiate(data.prefab!, _parent.Position + offset, Quaternion.Identity, _parent).Transform;
+                    if (owner._pointsCount < data.maxCount) knife.LocalScale = 2f * data.initialScale;
+                    owner._points.Add(new Point(offset, _scaleBeforeWait, knife));
                 }
-                _scaleBeforeWait = scale;
-                _waiting = true;
-                Current = Wait.Seconds(_time);
-                return true;
             }
-            return false;
+            Retarget();
+            if (owner.ShownKnives() >= _positions.Length) return false;
+            _scaleBeforeWait = owner.Sizing(_pointCount).Scale;
+            _waiting = true;
+            Current = Wait.Seconds(_time);
+            return true;
+        }
+
+        /// <summary>Every shown knife, in slot order, takes its place and size in the current layout.</summary>
+        public void Retarget()
+        {
+            var (scale, distance) = owner.Sizing(_pointCount);
+            var points = owner._points;
+            var place = 0;
+            for (var i = 0; i < points.Count && place < _positions.Length; i++)
+            {
+                var point = points[i];
+                if (!point.IsShown) continue;
+                point.Position = _positions[place++] * distance;
+                point.Scale = scale;
+            }
         }
 
         public void Reset() => throw new NotSupportedException();
 
         public void Dispose()
         {
-            if (!_inUse) return;
-            _inUse = false;
+            if (!InUse) return;
+            InUse = false;
             _positions = [];
             _parent = null!;
-            owner._sequencePool.Push(this);
         }
     }
 }

@@ -30,6 +30,7 @@ public sealed class PlayerController : Component
     private Vector3 _side;
     private Camera _camera = null!;
     private Vector3 _offset;
+    private bool _grabbed;
 
     protected override void OnStart()
     {
@@ -46,11 +47,14 @@ public sealed class PlayerController : Component
         if (state is not (GameState.Gameplay or GameState.EndGame)) return;
         var input = Loop.Input;
         var pointer = new Vector3(input.Position, 0f);
-        if (input.WasPressed)
+        // A finger already down when the run starts (the press that started it went to the start
+        // screen, before this component saw the run) grabs the swarm like a fresh press.
+        if (input.WasPressed || input.IsHeld && !_grabbed)
         {
             _previousMouseX = pointer.X;
             _offset = pointer - _camera.WorldToScreenPoint(pointsParent.Position);
         }
+        _grabbed = input.IsHeld;
 
         var projected = _camera.WorldToScreenPoint(pointsParent.Position);
         var width = input.ScreenSize.X;

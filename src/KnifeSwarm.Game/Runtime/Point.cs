@@ -21,4 +21,13 @@ public sealed class Point
 
     /// <summary>The knife that occupies the slot.</summary>
     public Transform Knife { get; }
+
+    /// <summary>
+    /// The swarm destroyed this knife itself (a gate, a hit, a smaller count), so the count already
+    /// went down for it; a knife destroyed by anything else costs a knife when its slot is cleared.
+    /// </summary>
+    internal bool Removed { get; set; }
+
+    /// <summary>Whether the slot's knife is part of the formation the player sees: alive and not on its way out.</summary>
+    internal bool IsShown => !Removed && !Knife.SceneObject.IsDestroyed;
 }

@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Manager;
 
 namespace KnifeSwarm.Game.Runtime;
 
@@ -14,7 +15,8 @@ public sealed partial class PointsController
         switch (gateType)
         {
             case GateType.Addition:
-                _pointsCount += value;
+                _pointsCount = unchecked(_pointsCount + value);
+                FitFormation();
                 Regenerate(_pointsData.regenerationTime);
                 break;
             case GateType.Subtraction:
@@ -22,6 +24,7 @@ public sealed partial class PointsController
                 break;
             case GateType.Multiplication:
                 _pointsCount = unchecked(_pointsCount * value);
+                FitFormation();
                 Regenerate(_pointsData.regenerationTime);
                 break;
             case GateType.Division:
@@ -33,22 +36,23 @@ public sealed partial class PointsController
             default:
                 throw new ArgumentOutOfRangeException(nameof(gateType), gateType, null);
         }
-        TraceCount("gate", Gates.Describe(gateType, value));
+        if (Loop.Trace is not null) TraceCount("gate", Gates.Describe(gateType, value));
         CheckGameState();
     }
 
-    /// <summary>Takes the first knife out of the formation for a throw and re-lays the rest.</summary>
+    /// <summary>Takes the first shown knife out of the formation for a throw and re-lays the rest.</summary>
     public KnifeControllerNew GetKnife2()
     {
-        var point = _points[0];
-        _points.RemoveAt(0);
+        var index = FirstShown();
+        var point = _points[index];
+        _points.RemoveAt(index);
         _pointsCount--;
         Regenerate(0f);
         TraceCount("throw", null);
         return point.Knife.SceneObject.GetComponent<KnifeControllerNew>()!;
     }
 
-    /// <summary>Destroys up to <paramref name="count"/> knives from the end of the formation (a target or hazard hit), then re-lays.</summary>
+    /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays.</summary>
     public void RemoveKnife(int count)
     {
         RemoveFromEnd(Math.Min(_pointsCount, count));
@@ -56,30 +60,38 @@ public sealed partial class PointsController
         TraceCount("hit", null);
     }
 
-    /// <summary>Clears the slots of knives destroyed by anyone, follows the count below the cap, and checks the game state.</summary>
+    /// <summary>
+    /// Clears the slots of destroyed knives, re-lays and checks the game state. A knife destroyed by
+    /// anything but the swarm itself (a prop, a trap) costs one from the count; the swarm's own
+    /// removals were counted when they were made.
+    /// </summary>
     public void CheckDestroyedPoints()
     {
-        var lost = false;
+        var cleared = false;
+        var lost = 0;
         for (var k = 0; k < _points.Count; k++)
         {
             if (!_points[k].Knife.SceneObject.IsDestroyed) continue;
+            if (!_points[k].Removed) lost++;
             // The last knife takes over the lost one's place; it is not looked at again in this pass.
             var lastIndex = _points.Count - 1;
             var last = _points[lastIndex];
             last.Position = _points[k].Position;
             (_points[k], _points[lastIndex]) = (_points[lastIndex], _points[k]);
             _points.RemoveAt(lastIndex);
-            lost = true;
+            cleared = true;
         }
-        var before = _pointsCount;
-        if (_pointsCount < _pointsData.maxCount) _pointsCount = _points.Count;
-        if (lost)
+        if (lost > 0)
+        {
+            _pointsCount -= Math.Min(lost, Math.Max(_pointsCount, 0));
+            TraceCount("lost", null);
+        }
+        if (cleared)
         {
             particles[_particleIndex % particles.Length].Play();
             _particleIndex++;
             Regenerate(_pointsData.regenerationTime);
         }
-        if (_pointsCount != before) TraceCount(lost ? "lost" : "formation", null);
         CheckGameState();
     }
 
@@ -93,19 +105,40 @@ public sealed partial class PointsController
     }
 
     /// <summary>
-    /// Destroys the knives of the last <paramref name="n"/> slots and lowers the count by <paramref name="n"/>.
-    /// When the count exceeds the formation, the knives that exist are destroyed and the count still
-    /// drops by the full amount, so a big subtraction cannot stop halfway.
+    /// Lowers the count by <paramref name="n"/> and lets the formation follow: knives still to appear
+    /// are cancelled first, then shown knives are destroyed from the end, never more than the
+    /// formation holds, so the count always ends at its arithmetic result.
     /// </summary>
     private void RemoveFromEnd(int n)
     {
         if (n < 1) return;
-        var last = _points.Count - 1;
-        for (var j = 0; j < n; j++)
+        _pointsCount -= n;
+        FitFormation();
+        // A growth still running would otherwise go on adding knives for the old count.
+        if (_grower is { InUse: true }) Regenerate(_pointsData.regenerationTime);
+    }
+
+    /// <summary>Destroys shown knives from the end until the formation holds no more than the count allows.</summary>
+    private void FitFormation()
+    {
+        var allowed = Math.Clamp(Math.Min(_pointsCount, _pointsData.maxCount), 0, PointsManager.MaxPositions);
+        var excess = ShownKnives() - allowed;
+        for (var j = _points.Count - 1; j >= 0 && excess > 0; j--)
         {
-            if (last - j >= 0) Destroy(_points[last - j].Knife.SceneObject);
-            _pointsCount--;
+            var point = _points[j];
+            if (!point.IsShown) continue;
+            point.Removed = true;
+            Destroy(point.Knife.SceneObject);
+            excess--;
         }
+    }
+
+    /// <summary>The first slot whose knife is shown; a formation with none cannot give a knife.</summary>
+    private int FirstShown()
+    {
+        for (var i = 0; i < _points.Count; i++)
+            if (_points[i].IsShown) return i;
+        throw new ArgumentOutOfRangeException(nameof(_points), "the formation holds no knife to take");
     }
 
     private void TraceCount(string cause, string? detail)

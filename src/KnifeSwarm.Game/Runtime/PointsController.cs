@@ -26,7 +26,7 @@ public sealed partial class PointsController : Component
     private int _particleIndex;
     private TurnState _turnState;
 
-    private readonly Stack<AddPointSequence> _sequencePool = new();
+    private AddPointSequence? _grower;
 
     /// <summary>The formation's slots, in order (read-only view for the count label, tests and tools).</summary>
     public IReadOnlyList<Point> Points => _points;
@@ -49,23 +49,43 @@ public sealed partial class PointsController : Component
         UpdatePoints(MathF.Max(1f, spread * spread * _pointsData.horizontalScaleMultiplier));
     }
 
-    /// <summary>Re-lays the formation for the current count (at most <c>maxCount</c>) and starts growing the missing knives.</summary>
+    /// <summary>
+    /// Re-lays the formation for the current count (at most <c>maxCount</c>) and grows the missing
+    /// knives. While knives are still growing in, the running growth takes the new layout instead of
+    /// a second one starting beside it.
+    /// </summary>
     public void Regenerate(float time)
     {
         var count = Math.Min(_pointsCount, _pointsData.maxCount);
         var positions = PointsManager.GetPointPositions(count);
+        if (_grower is { InUse: true } running)
+        {
+            running.Relay(positions, count, time);
+            running.Retarget();
+            return;
+        }
         StartSequence(AddPoint(positions, count, pointsParent, time));
     }
 
     /// <summary>
-    /// The growth sequence: re-targets every existing slot at once, then adds the missing knives one
+    /// The growth sequence: re-targets every shown knife at once, then adds the missing knives one
     /// by one, <paramref name="time"/> scaled seconds apart (at least a frame apart).
     /// </summary>
     public IEnumerator<Wait> AddPoint(Vector3[] pointPositions, int pointCount, Transform currentParent, float time)
     {
-        var sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new AddPointSequence(this);
+        var sequence = _grower is { InUse: false } idle ? idle : new AddPointSequence(this);
+        _grower ??= sequence;
         sequence.Begin(pointPositions, pointCount, currentParent, time);
         return sequence;
+    }
+
+    /// <summary>Knives the player sees in the formation: alive and not on their way out.</summary>
+    private int ShownKnives()
+    {
+        var shown = 0;
+        for (var i = 0; i < _points.Count; i++)
+            if (_points[i].IsShown) shown++;
+        return shown;
     }
 
     public void UpdatePoints(float horizontalMultiplier)

@@ -10,11 +10,14 @@ public sealed class GameTestLoop : IDisposable
 
     private readonly StringWriter _logText = new();
 
-    public GameTestLoop(bool rethrow = true)
+    private readonly float _frameTime;
+
+    public GameTestLoop(bool rethrow = true, int seed = 1, float frameTime = FrameTime)
     {
+        _frameTime = frameTime;
         Log = new Log(_logText, null, LogLevel.Debug);
-        Loop = new GameLoop(Log, new GameRandom(1)) { RethrowErrors = rethrow };
-        Loop.Time.FixedFrameTime = FrameTime;
+        Loop = new GameLoop(Log, new GameRandom(seed)) { RethrowErrors = rethrow };
+        Loop.Time.FixedFrameTime = frameTime;
     }
 
     public GameLoop Loop { get; }
@@ -23,7 +26,7 @@ public sealed class GameTestLoop : IDisposable
 
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++) Loop.RunFrame(FrameTime);
+        for (var i = 0; i < count; i++) Loop.RunFrame(_frameTime);
     }
 
     public void Dispose()

@@ -9,11 +9,11 @@ public class SwarmCountTests
     {
         // count, gate, operand → count right after, knives destroyed at once
         { 10, GateType.Addition, 5, 15, 0 },
-        { 10, GateType.Addition, -3, 7, 0 },
+        { 10, GateType.Addition, -3, 7, 3 },      // a smaller count shows fewer knives, whatever lowered it
         { 10, GateType.Subtraction, 4, 6, 4 },
         { 10, GateType.Subtraction, 20, 0, 10 },
         { 10, GateType.Multiplication, 3, 30, 0 },
-        { 10, GateType.Multiplication, 0, 0, 0 },
+        { 10, GateType.Multiplication, 0, 0, 10 },
         { 10, GateType.Division, 3, 3, 7 },       // truncated: 10 ÷ 3 = 3
         { 10, GateType.Division, 4, 2, 8 },
         { 10, GateType.Division, -2, -5, 15 },     // the quotient may be negative: more knives go than there are
@@ -61,24 +61,6 @@ public class SwarmCountTests
     }
 
     [Fact]
-    public void Addition_BelowTheCap_CountDropsToTheFormation_ThenClimbsAsKnivesAppear()
-    {
-        using var f = new SwarmFixture(initialCount: 3, maxCount: 50, regenerationTime: 0.2f).Load();
-        f.GrowTo(3);
-        f.Points.Change(GateType.Addition, 5);
-        Assert.Equal(8, f.Points.GetPoints());
-        var seen = new List<int>();
-        for (var i = 0; i < 12; i++)
-        {
-            f.Frames(1);
-            seen.Add(f.Points.GetPoints());
-        }
-        Assert.Equal(3, seen[0]);
-        Assert.Equal(8, seen[^1]);
-        Assert.True(seen.SequenceEqual(seen.Order()), string.Join(",", seen));
-    }
-
-    [Fact]
     public void AboveTheCap_TheCountStays_AndTheFormationHoldsMaxCount()
     {
         using var f = new SwarmFixture(initialCount: 60, maxCount: 50).Load();
@@ -100,20 +82,6 @@ public class SwarmCountTests
         f.Frames(1);
         Assert.Equal(7, f.Points.GetPoints());
         Assert.True(f.Effect.IsPlaying);
-    }
-
-    [Fact]
-    public void Subtraction_OfThree_FromFifteen_ReadsThirteenThenTwelve()
-    {
-        using var f = new SwarmFixture(initialCount: 15).Load();
-        f.GrowTo(15);
-        f.Points.Change(GateType.Subtraction, 3);
-        Assert.Equal(12, f.Points.GetPoints());
-        f.Frames(1); // the three knives are destroyed at the end of this frame
-        f.Frames(1);
-        Assert.Equal(13, f.Points.GetPoints());
-        f.Frames(1);
-        Assert.Equal(12, f.Points.GetPoints());
     }
 
     [Fact]

@@ -60,7 +60,7 @@ internal sealed class SwarmFixture : IDisposable
 
     /// <summary>
     /// Frames until the formation holds <paramref name="knives"/> knives (at most 200 frames), and one
-    /// more: the count follows the formation at the start of each frame, a frame behind the last knife.
+    /// more, so that the growth has seen its last knife in.
     /// </summary>
     public void GrowTo(int knives)
     {

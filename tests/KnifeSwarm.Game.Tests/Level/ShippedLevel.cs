@@ -1,0 +1,40 @@
+using KnifeSwarm.Engine.Analytics;
+using KnifeSwarm.Engine.Storage;
+using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Tests.Fixtures;
+using KnifeSwarm.Game.Tests.Support;
+
+namespace KnifeSwarm.Game.Tests.Level;
+
+/// <summary>
+/// The shipped level scene with the shipped content, the real start screen included, in a test loop
+/// of 1/60 s frames; progress goes to a preferences file in a temporary folder.
+/// </summary>
+internal sealed class ShippedLevel : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-level-").FullName;
+    private readonly AnalyticsFile _analytics;
+
+    public ShippedLevel(int seed = 7)
+    {
+        T = new GameTestLoop(seed: seed, frameTime: 1f / 60f);
+        T.Loop.Preferences = new PreferencesStore(Path.Combine(_dir, "prefs.json"), T.Log);
+        _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"));
+        KnifeSwarmGame.Setup(T.Loop, RepoPaths.ContentConfig, _analytics);
+        T.Loop.Scenes.Load(LevelScene.BuildIndex);
+        T.Frames(1);
+    }
+
+    public GameTestLoop T { get; }
+    public WorldEmitter World => GDataPool.Get<WorldEmitter>();
+
+    public void Dispose()
+    {
+        KnifeSwarmGame.Shutdown();
+        T.Dispose();
+        _analytics.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+}
