@@ -21,6 +21,12 @@ internal static class GateTemplates
     public const float HalfWidth = 1.7f;
     public const float Height = 2.4f;
 
+    /// <summary>
+    /// Half the gap between the two halves' trigger volumes: a little wider than the swarm's volume,
+    /// so the swarm takes one half wherever it is, or none in a narrow band at the very middle.
+    /// </summary>
+    public static readonly float InnerEdge = RunnerBuilder.SwarmVolume.X / 2f + 0.05f;
+
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         templates.Add(Static, root => Build(root, kit, moving: false));
@@ -53,7 +59,15 @@ internal static class GateTemplates
         var half = body.Scene.CreateObject(name, body.Transform);
         half.Tag = tag;
         half.Transform.LocalPosition = new Vector3(x, 0, 0);
-        half.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(HalfWidth - 0.1f, Height + 1f, 0.6f), Center = new Vector3(0, Height / 2, 0) });
+        // The volume runs from the inner edge to the outer post; x is the half's centre, signed by side.
+        var outer = HalfWidth - 0.05f;
+        var side = MathF.Sign(x);
+        half.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Size = new Vector3(outer - InnerEdge, Height + 1f, 0.6f),
+            Center = new Vector3(side * ((outer + InnerEdge) / 2f - HalfWidth / 2f), Height / 2, 0),
+        });
 
         // The panel, posts and beam take the half's good or bad material; the gate dresses them.
         // The beam hangs under the panel so that a hidden half leaves nothing behind.

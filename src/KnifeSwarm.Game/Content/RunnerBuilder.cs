@@ -16,6 +16,9 @@ internal static class RunnerBuilder
     public const int SwarmLayer = 8;
     public static readonly Vector3 SwarmPlace = new(0f, 1.2f, 2.4f);
 
+    /// <summary>The swarm's trigger volume: what takes a gate half or runs into a target.</summary>
+    public static readonly Vector3 SwarmVolume = new(0.7f, 1.1f, 0.7f);
+
     public static (PlayerController Player, PointsController Points) Build(Scene scene, ContentKit kit)
     {
         var runner = scene.CreateObject("Runner");
@@ -27,7 +30,7 @@ internal static class RunnerBuilder
         swarm.Layer = SwarmLayer;
         // The volume rides on a kinematic body so that it sweeps through gates and targets as the runner moves.
         swarm.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
-        swarm.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.7f, 1.1f, 0.7f) });
+        swarm.AddComponent(new BoxCollider { IsTrigger = true, Size = SwarmVolume });
 
         var particles = new ParticleSystem[3];
         for (var i = 0; i < particles.Length; i++)

@@ -1,0 +1,78 @@
+using System.Numerics;
+using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime;
+
+namespace KnifeSwarm.Game.Tests.Swarm;
+
+/// <summary>The swarm's volume against the shipped gates and targets: which half acts, how often, and what a target costs.</summary>
+public class PointsTriggerTests
+{
+    private const int LeftPlus = 1, RightPlus = 100;
+
+    /// <summary>What one gate did to the count, by the swarm's place across it: 1 the left half, 100 the right, 101 both.</summary>
+    private static List<(float Across, int Delta)> Sweep(string template)
+    {
+        using var run = new SwarmRun(initialCount: 10);
+        // One gate every 6 units, each shifted so that the swarm crosses it at another place.
+        var places = Enumerable.Range(0, 65).Select(i => -1.6f + i * 0.05f).ToList();
+        var gateZ = new List<float>();
+        for (var i = 0; i < places.Count; i++)
+        {
+            var z = 10f + 6f * i;
+            gateZ.Add(z);
+            run.Gate(new Vector3(-places[i], 0f, z), (GateType.Addition, LeftPlus), (GateType.Addition, RightPlus), template);
+        }
+        var results = new List<(float, int)>();
+        var swarmAhead = RunnerBuilder.SwarmPlace.Z;
+        for (var i = 0; i < places.Count; i++)
+        {
+            var before = run.Points.GetPoints();
+            run.RunTo(gateZ[i] + 3f - swarmAhead);
+            results.Add((places[i], run.Points.GetPoints() - before));
+        }
+        return results;
+    }
+
+    [Fact]
+    public void StaticGate_TheSwarmTakesOneHalfWhereverItIs_OrNoneInANarrowMiddle()
+    {
+        var sweep = Sweep(GateTemplates.Static);
+        Assert.DoesNotContain(sweep, s => s.Delta == LeftPlus + RightPlus);
+        Assert.All(sweep.Where(s => s.Across <= -0.1f), s => Assert.Equal(LeftPlus, s.Delta));
+        Assert.All(sweep.Where(s => s.Across >= 0.1f), s => Assert.Equal(RightPlus, s.Delta));
+        Assert.All(sweep.Where(s => s.Delta == 0), s => Assert.InRange(s.Across, -0.1f, 0.1f));
+    }
+
+    [Fact]
+    public void Gate_EachHalfAppliesItsOwnOperation_AndActsOnce()
+    {
+        using var run = new SwarmRun(initialCount: 12);
+        run.Gate(new Vector3(-0.8f, 0f, 10f), (GateType.Multiplication, 3), (GateType.Subtraction, 5)); // the swarm crosses its right half
+        run.Gate(new Vector3(0.8f, 0f, 20f), (GateType.Multiplication, 3), (GateType.Subtraction, 5));  // and this one's left half
+        run.RunTo(12f);
+        Assert.Equal(7, run.Points.GetPoints());
+        // Back through the same half: it has lost its volume, so it acts no more.
+        run.Runner.Position = new Vector3(0f, 0f, 0f);
+        run.T.Frames(2);
+        run.RunTo(12f);
+        Assert.Equal(7, run.Points.GetPoints());
+        run.RunTo(22f);
+        Assert.Equal(21, run.Points.GetPoints());
+    }
+
+    [Theory]
+    [InlineData(TargetPlaceholders.TargetGroup, 20, 6, 14)]
+    [InlineData(TargetPlaceholders.Criminal, 20, 3, 17)]
+    [InlineData(TargetPlaceholders.TargetGroup, 4, 6, 0)] // all the knives there are
+    public void RunningIntoATarget_CostsItsHealthInKnives_AndHitsItForThat(string template, int count, int health, int after)
+    {
+        using var run = new SwarmRun(initialCount: count);
+        var target = run.Scene.Instantiate(run.T.Loop.Templates.Get(template), new Vector3(0f, 0f, 10f), Quaternion.Identity).GetComponent<TargetBase>()!;
+        run.T.Frames(1);
+        Assert.Equal(health, target.GetHealth());
+        run.RunTo(12f);
+        Assert.Equal(after, run.Points.GetPoints());
+        Assert.Equal(0, target.GetHealth());
+    }
+}
