@@ -6,9 +6,11 @@ using KnifeSwarm.Game.Framework;
 namespace KnifeSwarm.Game.Content;
 
 /// <summary>
-/// The end-game section: a wide plaza that starts where the track ends and runs the configured
-/// length, a helicopter pad with its marking, and a beacon the helicopter approaches from. The
-/// criminals, triggers and launcher of the end game hang from the named mount points.
+/// The end-game section: a run-in road from the end of the track to the section's place (the
+/// frontier stands a little past the last track piece, so the swarm clears the last gate before the
+/// end game stops the steering), then a wide plaza of the configured length, a helicopter pad with
+/// its marking, and a beacon the helicopter approaches from. The criminals, triggers and launcher of
+/// the end game hang from the named mount points.
 /// </summary>
 internal static class EndGameTemplates
 {
@@ -25,6 +27,10 @@ internal static class EndGameTemplates
     private static void Build(SceneObject root, ContentKit kit)
     {
         var length = MathF.Max(1f, GDataPool.Get<EndGameData>().endGameLength.Length());
+        // The track's last piece ends half a step before the section's offset is applied.
+        var map = GDataPool.Get<MapData>();
+        var runIn = map.endGameOffset.Z + map.trackIndentForward.Length() / 2f;
+        if (runIn > 0f) TrackTemplates.BuildRoad(root, kit, -runIn / 2f, runIn);
         kit.Box(root, "Plaza", kit.Pad, new Vector3(0, -0.15f, length / 2), new Vector3(14f, 0.3f, length));
         kit.Box(root, "EdgeLeft", kit.Kerb, new Vector3(-7.1f, 0f, length / 2), new Vector3(0.2f, 0.2f, length));
         kit.Box(root, "EdgeRight", kit.Kerb, new Vector3(7.1f, 0f, length / 2), new Vector3(0.2f, 0.2f, length));

@@ -21,6 +21,9 @@ internal static class GateTemplates
     public const float HalfWidth = 1.7f;
     public const float Height = 2.4f;
 
+    /// <summary>How deep along the track a half's trigger volume is.</summary>
+    public const float VolumeDepth = 0.6f;
+
     /// <summary>
     /// Half the gap between the two halves' trigger volumes: a little wider than the swarm's volume,
     /// so the swarm takes one half wherever it is, or none in a narrow band at the very middle.
@@ -65,7 +68,7 @@ internal static class GateTemplates
         half.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Size = new Vector3(outer - InnerEdge, Height + 1f, 0.6f),
+            Size = new Vector3(outer - InnerEdge, Height + 1f, VolumeDepth),
             Center = new Vector3(side * ((outer + InnerEdge) / 2f - HalfWidth / 2f), Height / 2, 0),
         });
 

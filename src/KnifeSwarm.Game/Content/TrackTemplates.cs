@@ -34,15 +34,21 @@ internal static class TrackTemplates
     private static float BuildPiece(SceneObject root, ContentKit kit)
     {
         var length = GDataPool.Get<MapData>().trackIndentForward.Length();
-        kit.Box(root, "Road", kit.Road, new Vector3(0, -0.15f, 0), new Vector3(RoadWidth, 0.3f, length));
+        BuildRoad(root, kit, 0f, length);
+        return length;
+    }
+
+    /// <summary>A stretch of road <paramref name="length"/> long along z, centred at <paramref name="centreZ"/> in its object.</summary>
+    public static void BuildRoad(SceneObject root, ContentKit kit, float centreZ, float length)
+    {
+        kit.Box(root, "Road", kit.Road, new Vector3(0, -0.15f, centreZ), new Vector3(RoadWidth, 0.3f, length));
         for (var side = -1; side <= 1; side += 2)
         {
-            kit.Box(root, side < 0 ? "KerbLeft" : "KerbRight", kit.Kerb, new Vector3(side * (RoadWidth / 2 + 0.1f), 0f, 0), new Vector3(0.2f, 0.16f, length));
-            kit.Box(root, side < 0 ? "VergeLeft" : "VergeRight", kit.Verge, new Vector3(side * (RoadWidth / 2 + 2.2f), -0.1f, 0), new Vector3(4f, 0.2f, length));
+            kit.Box(root, side < 0 ? "KerbLeft" : "KerbRight", kit.Kerb, new Vector3(side * (RoadWidth / 2 + 0.1f), 0f, centreZ), new Vector3(0.2f, 0.16f, length));
+            kit.Box(root, side < 0 ? "VergeLeft" : "VergeRight", kit.Verge, new Vector3(side * (RoadWidth / 2 + 2.2f), -0.1f, centreZ), new Vector3(4f, 0.2f, length));
         }
         // Two dashes a piece, so the road's motion reads at speed.
         for (var i = 0; i < 2; i++)
-            kit.Box(root, "Dash", kit.RoadLine, new Vector3(0, 0.005f, (i - 0.5f) * length / 2), new Vector3(0.12f, 0.01f, length / 5));
-        return length;
+            kit.Box(root, "Dash", kit.RoadLine, new Vector3(0, 0.005f, centreZ + (i - 0.5f) * length / 2), new Vector3(0.12f, 0.01f, length / 5));
     }
 }

@@ -21,6 +21,9 @@ public sealed class EndGameState : Component
     private Vector3 _endGameFrontier;
     private Quaternion _endGameRotation;
 
+    /// <summary>Where the run turns into the end game (for tools and tests).</summary>
+    public Vector3 Frontier => _endGameFrontier;
+
     /// <summary>Called once by the track generator with the frontier and the section's orientation.</summary>
     public void Initialize(Vector3 endGameFrontier, Quaternion rotation)
     {

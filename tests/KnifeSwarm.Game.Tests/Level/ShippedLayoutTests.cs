@@ -1,0 +1,39 @@
+using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Runtime;
+
+namespace KnifeSwarm.Game.Tests.Level;
+
+/// <summary>What the shipped content must hold in every level it lays out.</summary>
+public class ShippedLayoutTests
+{
+    /// <summary>Room, in world units, between the swarm's volume clearing the last slot and the end game stopping the steering.</summary>
+    private const float RoomToReact = 2f;
+
+    [Fact]
+    public void EverySlot_IsBehindTheSwarm_BeforeTheEndGameBegins_InSeeds1To200()
+    {
+        var late = new List<string>();
+        for (var seed = 1; seed <= 200; seed++)
+        {
+            using var level = new ShippedLevel(seed);
+            var scene = level.T.Loop.Scenes.Active!;
+            var endGame = scene.FindComponent<EndGameState>()!;
+            var frontier = endGame.Frontier.Z;
+            // The end game begins with the runner 3 units short of the frontier; the swarm's volume rides ahead of it.
+            var swarmBack = frontier - 3f + RunnerBuilder.SwarmPlace.Z - RunnerBuilder.SwarmVolume.Z / 2f;
+            // The spawner's slots hang straight from the track object; the section's own objects do not count.
+            var gates = Find<Gates>(scene).Where(g => g.Transform.Parent == endGame.Transform).Select(g => g.Transform.Position.Z + GateTemplates.VolumeDepth / 2f);
+            var targets = Find<TargetBase>(scene).Where(t => t.Transform.Parent == endGame.Transform).Select(t => t.Transform.Position.Z);
+            var last = gates.Concat(targets).Max();
+            if (last + RoomToReact > swarmBack) late.Add($"seed {seed}: last slot ends at z {last}, the swarm leaves the run at {swarmBack}");
+        }
+        Assert.Empty(late);
+    }
+
+    private static List<T> Find<T>(KnifeSwarm.Engine.Core.Scene scene) where T : class
+    {
+        var found = new List<T>();
+        scene.FindComponents(found);
+        return found;
+    }
+}
