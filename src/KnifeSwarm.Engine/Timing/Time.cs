@@ -50,6 +50,13 @@ public sealed class Time
         }
     }
 
+    /// <summary>
+    /// The player's pause, held by the host apart from <see cref="TimeScale"/>: while it is set game
+    /// time stands still whatever the time scale, so the game changing its scale (hiding and showing
+    /// itself) never resumes a paused game.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>The physics step, in seconds (1/60 unless the content sets another).</summary>
     public float FixedDeltaTime
     {
@@ -83,7 +90,7 @@ public sealed class Time
         FrameCount++;
         UnscaledElapsedTime += real;
         UnscaledDeltaTime = MathF.Min(real, MaximumDeltaTime);
-        _deltaTime = UnscaledDeltaTime * _timeScale;
+        _deltaTime = Paused ? 0f : UnscaledDeltaTime * _timeScale;
         ElapsedTime += _deltaTime;
         _physicsAccumulator += _deltaTime;
 

@@ -6,9 +6,10 @@ namespace KnifeSwarm.Window;
 
 /// <summary>
 /// Plays the game in a window: each frame feeds the pointer (and the input script, if any) to the
-/// loop, runs the frame, then draws it. Esc or closing the window quits, P pauses (time scale 0 until
-/// pressed again), F12 saves a screenshot in the current folder. With a frame count it stops after
-/// that many frames, saving the last one when a screenshot file was asked for.
+/// loop, runs the frame, then draws it. Esc or closing the window quits, P pauses (game time stands
+/// still until P again, whatever hides and shows the game meanwhile), F12 saves a screenshot in the
+/// current folder. With a frame count it stops after that many frames, saving the last one when a
+/// screenshot file was asked for.
 /// </summary>
 internal static class WindowRunner
 {
@@ -39,7 +40,6 @@ internal static class WindowRunner
             var screen = new ScreenLayer();
             Action<SceneRenderer> drawScreen = screen.Draw; // made once: a method group per frame would allocate
             var paused = false;
-            var scaleBeforePause = 1f;
             loop.Input.SetScreenSize(window.Width, window.Height);
             loop.Scenes.Load(sceneIndex);
 
@@ -53,15 +53,7 @@ internal static class WindowRunner
                 if (window.PausePressed)
                 {
                     paused = !paused;
-                    if (paused)
-                    {
-                        scaleBeforePause = loop.Time.TimeScale;
-                        loop.Time.TimeScale = 0f;
-                    }
-                    else
-                    {
-                        loop.Time.TimeScale = scaleBeforePause;
-                    }
+                    loop.Time.Paused = paused;
                 }
                 var screenshotKey = window.ScreenshotPressed;
                 var shot = screenshotKey ? Path.GetFullPath(Screenshot.TimestampedName()) : null;

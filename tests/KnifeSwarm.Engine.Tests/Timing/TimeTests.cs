@@ -38,6 +38,19 @@ public class TimeTests
     }
 
     [Fact]
+    public void Paused_HoldsGameTimeStill_WhateverTheTimeScaleIsSetToMeanwhile()
+    {
+        var time = new Time { Paused = true };
+        time.TimeScale = 0f; // the game hides itself...
+        time.TimeScale = 1f; // ...and shows itself again while the player's pause holds
+        time.BeginFrame(0.1f);
+        Assert.Equal((0f, 0, 0.0), (time.DeltaTime, time.TakePhysicsTicks(), time.ElapsedTime));
+        time.Paused = false;
+        time.BeginFrame(0.1f);
+        Assert.Equal(0.1f, time.DeltaTime);
+    }
+
+    [Fact]
     public void SmoothDeltaTime_AveragesTheRecentFrames()
     {
         var time = new Time();

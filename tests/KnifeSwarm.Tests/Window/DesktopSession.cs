@@ -70,6 +70,18 @@ internal sealed class DesktopSession : IDisposable
         Xdo("keyup", "--window", _window, key);
     }
 
+    /// <summary>Gives the game's window the keyboard focus, as a click on it would under a window manager.</summary>
+    public void Focus() => Xdo("windowfocus", "--sync", _window);
+
+    /// <summary>Hides the window and shows it again with the focus back: the game loses its focus meanwhile.</summary>
+    public void HideAndShow(TimeSpan hidden)
+    {
+        Xdo("windowunmap", "--sync", _window);
+        Thread.Sleep(hidden);
+        Xdo("windowmap", "--sync", _window);
+        Focus();
+    }
+
     /// <summary>Waits for the game to exit by itself and returns its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
