@@ -112,7 +112,8 @@ public sealed class CameraController : Component
     /// <summary><paramref name="position"/> with its world x kept inside the side band, whatever the heading.</summary>
     public Vector3 CalculateClamp(Vector3 position)
     {
-        position.X = Math.Clamp(position.X, _cameraData.sideRange.X, _cameraData.sideRange.Y);
+        // The lower bound, then the upper: a reversed band pins x to its upper end instead of throwing.
+        position.X = MathF.Min(MathF.Max(position.X, _cameraData.sideRange.X), _cameraData.sideRange.Y);
         return position;
     }
 

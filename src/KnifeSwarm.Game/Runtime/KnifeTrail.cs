@@ -36,15 +36,16 @@ public sealed class KnifeTrail : Component
     protected override void OnFrame()
     {
         var localToWorld = Transform.LocalToWorldMatrix;
-        // The log lines are diagnostics: they allocate, so they are built only when debug output is on.
+        // Every point goes to the diagnostic log, as the trail's record of where it went; the lines
+        // are built only when the log keeps them (no shipped template carries a trail).
         var log = Loop.Log;
-        var logging = log.IsEnabled(LogLevel.Debug);
+        var logging = log.IsEnabled(LogLevel.Info);
         var count = _lineRenderer.PositionCount;
         for (var i = 0; i < count; i++)
         {
             var point = Vector3.Transform(_lineRenderer.GetPosition(i), localToWorld);
             _lineRenderer.SetPosition(i, point);
-            if (logging) log.Debug(point.ToString("F3", CultureInfo.InvariantCulture));
+            if (logging) log.Info(point.ToString("F3", CultureInfo.InvariantCulture));
         }
     }
 }

@@ -36,7 +36,8 @@ public class KnifeTrailTests
             {
                 var expected = arc[i] + new Vector3(frame, 0f, 0f);
                 Assert.True(Vector3.Distance(expected, line.GetPosition(i)) < 1e-4f, $"frame {frame}, point {i}: {line.GetPosition(i)}");
-                Assert.Contains(line.GetPosition(i).ToString("F3", CultureInfo.InvariantCulture), t.LogText);
+                // At the level the game's default log keeps, not only in a debug log.
+                Assert.Contains("[info] " + line.GetPosition(i).ToString("F3", CultureInfo.InvariantCulture), t.LogText);
             }
         }
     }

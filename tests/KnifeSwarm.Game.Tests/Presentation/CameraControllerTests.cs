@@ -158,12 +158,14 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-80f, -1f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(3f, 1f)]
-    public void CalculateClamp_KeepsWorldXInTheSideBand_AndLeavesHeightAndDepth(float x, float clampedX)
+    [InlineData(-80f, -1f, 1f, -1f)]
+    [InlineData(0.5f, -1f, 1f, 0.5f)]
+    [InlineData(3f, -1f, 1f, 1f)]
+    [InlineData(0f, 1f, -1f, -1f)] // a reversed band: raised to 1, then lowered to -1, and no error
+    [InlineData(5f, 1f, -1f, -1f)]
+    public void CalculateClamp_KeepsWorldXInTheSideBand_AndLeavesHeightAndDepth(float x, float low, float high, float clampedX)
     {
-        GDataPool.Get<CameraData>().sideRange = new Vector2(-1, 1);
+        GDataPool.Get<CameraData>().sideRange = new Vector2(low, high);
         Assert.Equal(new Vector3(clampedX, 7, -9), _camera.CalculateClamp(new Vector3(x, 7, -9)));
     }
 
