@@ -31,6 +31,9 @@ public sealed class TextLabel : Renderer
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>A rim drawn round every glyph so the text reads on any background; transparent (the default) draws none.</summary>
+    public Color Outline { get; set; } = new(0f, 0f, 0f, 0f);
+
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     public LabelFacing Facing { get; set; } = LabelFacing.Camera;

@@ -20,6 +20,9 @@ public sealed class Texture
         _pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Whether sampling past an edge wraps round to the far edge (tiles on surfaces) or stops at the edge (pictures).</summary>
+    public bool Repeat { get; set; } = true;
+
     /// <summary>A shared 1 × 1 white texture: what a material without a texture samples.</summary>
     public static Texture White { get; } = Solid(Color.White, "White");
 

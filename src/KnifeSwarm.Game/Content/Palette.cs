@@ -15,6 +15,7 @@ internal static class Palette
     public static readonly Color BadPost = Color.FromBytes(180, 30, 40);
     public static readonly Color LabelGood = Color.FromBytes(255, 255, 255);
     public static readonly Color LabelBad = Color.FromBytes(255, 240, 200);
+    public static readonly Color LabelRim = Color.FromBytes(25, 25, 35);
 
     public static readonly Color Road = Color.FromBytes(70, 74, 84);
     public static readonly Color RoadLine = Color.FromBytes(235, 235, 225);

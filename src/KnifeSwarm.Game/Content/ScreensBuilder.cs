@@ -92,17 +92,19 @@ public static class ScreensBuilder
         var screen = Stretch(root, "StartScreen");
         ui.startScreen = screen;
 
-        var shade = Rect(screen, "Shade", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 380f));
+        // A soft shade under the hint at the foot of the screen; the prompt has its own pill.
+        var shade = Rect(screen, "Shade", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 150f));
         Image(shade, new Vector4(0f, 0f, 0f, 0.5f), ShadePicture);
 
         var title = Rect(screen, "Title", new Vector2(0.5f, 0.74f), new Vector2(0.5f, 0.74f), Centre, Vector2.Zero, new Vector2(420f, 200f));
         ShadowedLabel(title, "Knife", "KNIFE", 92f, White, new Vector2(0f, 48f));
         ShadowedLabel(title, "Swarm", "SWARM", 92f, Gold, new Vector2(0f, -46f));
 
-        var prompt = Rect(screen, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Centre, new Vector2(0f, 210f), new Vector2(340f, 96f));
+        // Between the title and the swarm, so that the runner and its knives stay in view.
+        var prompt = Rect(screen, "Prompt", new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(340f, 96f));
         Image(prompt, Ink, PillPicture);
         Fill(prompt, "PromptText", "Tap to start", 42f, White);
-        Label(screen, "Hint", "Drag to steer through the gates", 24f, new Vector4(1f, 1f, 1f, 0.85f), new Vector2(0f, 120f), new Vector2(460f, 40f), UiTextAlignment.Center, new Vector2(0.5f, 0f));
+        Label(screen, "Hint", "Drag to steer through the gates", 24f, new Vector4(1f, 1f, 1f, 0.85f), new Vector2(0f, 36f), new Vector2(460f, 40f), UiTextAlignment.Center, new Vector2(0.5f, 0f));
 
         // Last child of the start screen, so that it lies over everything the screen shows.
         var area = Stretch(screen, "StartTrigger");
@@ -178,7 +180,7 @@ public static class ScreensBuilder
     private static void Add(ResourceStore resources, string name, int width, int height, Func<float, float, Color> shade)
     {
         if (resources.TryGetTexture(name, out _)) return;
-        var texture = new Texture(width, height, name);
+        var texture = new Texture(width, height, name) { Repeat = false };
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
                 texture.SetPixel(x, y, shade(x + 0.5f, y + 0.5f));

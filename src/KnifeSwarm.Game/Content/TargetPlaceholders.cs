@@ -61,8 +61,8 @@ internal static class TargetPlaceholders
     {
         var labelObject = root.Scene.CreateObject("HealthLabel", root.Transform);
         labelObject.Transform.LocalPosition = new Vector3(0, labelHeight, 0);
-        var label = labelObject.AddComponent(new TextLabel { FontSize = 0.45f, Color = Color.White });
-        label.SharedMaterial = kit.LabelBad;
+        // Big, white and rimmed in dark, so that the number reads against the sky, the road and the target.
+        var label = labelObject.AddComponent(new TextLabel { FontSize = 0.75f, Color = Color.White, Outline = Palette.LabelRim });
         root.AddComponent(new PlaceholderTarget { health = health, mainTransform = root.Transform, attackParts = parts, mainPart = mainPart, healthLabel = label });
 
         // The run slows down on the approach, so the player sees the knives land.

@@ -90,7 +90,8 @@ internal sealed unsafe class GpuCache : IDisposable
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             uploaded = LoadTextureFromImage(image);
         }
-        SetTextureWrap(uploaded, TextureWrap.Repeat);
+        // A picture that wrapped would bleed its far edge into a soft edge: a line along a gradient's top.
+        SetTextureWrap(uploaded, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         if (texture.Width > 1 || texture.Height > 1)
         {
             // Mipmaps keep stripes on distant track from shimmering; a pixel-art texture stays sharp up close.

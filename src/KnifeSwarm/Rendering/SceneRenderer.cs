@@ -129,7 +129,21 @@ internal sealed class SceneRenderer : IDisposable
             var t = label.Transform;
             var layout = Font.Layout(label);
             var (right, up) = label.Facing == E.LabelFacing.Camera ? (cameraRight, cameraUp) : (t.Right, t.Up);
-            Font.DrawWorld(label.Text, layout, t.Position, right, up, label.FontSize * t.LossyScale.Y, label.Alignment, SurfaceShader.ToRaylib(color));
+            var size = label.FontSize * t.LossyScale.Y;
+            if (label.Outline.A > 0f)
+            {
+                // The rim: the text eight times, a twentieth of its height off in each direction, behind the text itself.
+                var rim = SurfaceShader.ToRaylib(label.Outline);
+                var step = size * 0.05f;
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    // A touch further from the eye too (right × up points away in this left-handed world), so the text wins the depth test.
+                    var offset = (right * cos + up * sin) * step + Vector3.Cross(right, up) * (step * 0.2f);
+                    Font.DrawWorld(label.Text, layout, t.Position + offset, right, up, size, label.Alignment, rim);
+                }
+            }
+            Font.DrawWorld(label.Text, layout, t.Position, right, up, size, label.Alignment, SurfaceShader.ToRaylib(color));
         }
     }
 
