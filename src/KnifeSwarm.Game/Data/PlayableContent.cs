@@ -17,7 +17,7 @@ public static class PlayableContent
     public const int MaxObjectCount = 500;
 
     /// <summary>Most distance, in world units, that the slots may stretch the track, and that the end-game section may lie or reach beyond it.</summary>
-    public const double MaxStretch = 10_000;
+    public const double MaxStretch = 20_000;
 
     /// <summary>Most track pieces, and most building blocks, one level may lay out.</summary>
     public const int MaxPieces = 2_000;
