@@ -9,7 +9,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
 
-    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // Hits at the same distance come in the order of their colliders' ids, not of the tree walk.
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) =>
+    {
+        var order = a.Distance.CompareTo(b.Distance);
+        return order != 0 ? order : a.Collider.Id.CompareTo(b.Collider.Id);
+    };
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -23,20 +28,26 @@ public sealed partial class PhysicsWorld
     private List<RaycastHit>? _castAll;
     private JVector _castOrigin;
     private JVector _castDirection;
+    private IDynamicTreeProxy? _castNearest;
+    private float _castNearestLambda;
+    private JVector _castNearestNormal;
 
     /// <summary>
     /// The nearest collider on the ray from <paramref name="origin"/> along <paramref name="direction"/>
     /// (any length, not zero) within <paramref name="maxDistance"/> world units, on a layer of
-    /// <paramref name="layerMask"/> (bit n = layer n). Colliders the ray starts inside are not hit.
-    /// Allocates nothing; main thread, outside Jitter2's step.
+    /// <paramref name="layerMask"/> (bit n = layer n). Colliders the ray starts inside are not hit;
+    /// of colliders hit at the same distance, the one made first wins. Allocates nothing; main
+    /// thread, outside Jitter2's step.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RaycastHit hit)
     {
         hit = default;
         if (!PrepareRay(origin, direction, layerMask, triggers, null)) return false;
-        if (!_world.DynamicTree.RayCast(_castOrigin, _castDirection, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
-            return false;
-        hit = MakeRayHit(proxy, normal, lambda);
+        // The post filter keeps the nearest hit itself and rejects every one, so the walk sees them all.
+        _world.DynamicTree.RayCast(_castOrigin, _castDirection, maxDistance, _rayPre, _rayPost, out _, out _, out _);
+        if (_castNearest is null) return false;
+        hit = MakeRayHit(_castNearest, _castNearestNormal, _castNearestLambda);
+        _castNearest = null;
         return true;
     }
 
@@ -63,17 +74,19 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along
     /// <paramref name="direction"/> for <paramref name="maxDistance"/> world units and reports the first
-    /// collider it touches; colliders of <paramref name="ignore"/> (the caster's own body) are skipped.
-    /// A collider already overlapping at the start is hit at distance 0. A thrown knife sweeps its step
+    /// collider it touches (the one made first, of colliders touched at the same distance); colliders
+    /// of <paramref name="ignore"/> (the caster's own body) are skipped. A collider already
+    /// overlapping at the start is hit at distance 0. A thrown knife sweeps its step
     /// with this to catch thin targets it would otherwise pass through.
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RaycastHit hit, RigidBody? ignore = null)
     {
         hit = default;
         if (!PrepareRay(origin, direction, layerMask, triggers, ignore)) return false;
-        if (!_world.DynamicTree.SweepCastSphere(radius, _castOrigin, _castDirection, maxDistance, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out var lambda))
-            return false;
+        var found = _world.DynamicTree.SweepCastSphere(radius, _castOrigin, _castDirection, maxDistance, _sweepPre, _sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _castNearest = null;
+        if (!found) return false;
         hit = MakeSweepHit(proxy, pointB, normal, lambda);
         return true;
     }
@@ -85,9 +98,10 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(origin, direction, layerMask, triggers, ignore)) return false;
         JVector half = halfExtents;
         JQuaternion orientation = rotation;
-        if (!_world.DynamicTree.SweepCastBox(half, orientation, _castOrigin, _castDirection, maxDistance, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out var lambda))
-            return false;
+        var found = _world.DynamicTree.SweepCastBox(half, orientation, _castOrigin, _castDirection, maxDistance, _sweepPre, _sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _castNearest = null;
+        if (!found) return false;
         hit = MakeSweepHit(proxy, pointB, normal, lambda);
         return true;
     }
@@ -101,6 +115,7 @@ public sealed partial class PhysicsWorld
         _castMask = unchecked((uint)layerMask);
         _castTriggers = triggers == QueryTriggers.Collide;
         _castIgnore = ignore;
+        _castNearest = null;
         return true;
     }
 
@@ -119,14 +134,32 @@ public sealed partial class PhysicsWorld
     {
         // A ray that starts inside a shape meets it at 0 with no normal: it does not count.
         if (result.Lambda <= 0f) return false;
-        if (_castAll is null) return true;
-        _castAll.Add(MakeRayHit(result.Entity, result.Normal, result.Lambda));
+        if (_castAll is not null)
+            _castAll.Add(MakeRayHit(result.Entity, result.Normal, result.Lambda));
+        else if (IsNearest(result.Entity, result.Lambda))
+        {
+            _castNearest = result.Entity;
+            _castNearestLambda = result.Lambda;
+            _castNearestNormal = result.Normal;
+        }
+        // Rejected: Jitter2 offers only strictly nearer hits after one it keeps, which would hide a tie.
         return false;
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
 
-    private static bool SweepPostFilter(DynamicTree.SweepCastResult result) => true;
+    // Jitter2 offers a sweep hit at the same distance as the one it keeps, so the tie is settled here.
+    private bool SweepPostFilter(DynamicTree.SweepCastResult result)
+    {
+        if (!IsNearest(result.Entity, result.Lambda)) return false;
+        _castNearest = result.Entity;
+        _castNearestLambda = result.Lambda;
+        return true;
+    }
+
+    private bool IsNearest(IDynamicTreeProxy? proxy, float lambda) =>
+        _castNearest is null || lambda < _castNearestLambda
+        || (lambda == _castNearestLambda && ((ColliderShape)proxy!).Owner.Id < ((ColliderShape)_castNearest).Owner.Id);
 
     private RaycastHit MakeRayHit(IDynamicTreeProxy? proxy, JVector normal, float lambda)
     {

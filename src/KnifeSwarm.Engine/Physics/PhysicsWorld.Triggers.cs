@@ -2,6 +2,11 @@ namespace KnifeSwarm.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Jitter2 offers pairs in the order of its hashed pair set, whose seed differs per process:
+    // entries are handed to the game in the order of their colliders' ids instead.
+    private static readonly Comparison<TriggerPair> ByColliderIds = static (x, y) =>
+        TriggerPair.Key(x.A, x.B).CompareTo(TriggerPair.Key(y.A, y.B));
+
     private readonly TriggerFilter _triggers;
     private Dictionary<long, TriggerPair> _overlapsNow = new();
     private Dictionary<long, TriggerPair> _overlapsBefore = new();
@@ -41,6 +46,7 @@ public sealed partial class PhysicsWorld
         _entered.Clear();
         foreach (var (key, pair) in _overlapsNow)
             if (!_overlapsBefore.ContainsKey(key)) _entered.Add(pair);
+        if (_entered.Count > 1) _entered.Sort(ByColliderIds);
 
         (_overlapsBefore, _overlapsNow) = (_overlapsNow, _overlapsBefore);
         _overlapsNow.Clear();

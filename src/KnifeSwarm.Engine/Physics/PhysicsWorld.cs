@@ -13,7 +13,8 @@ namespace KnifeSwarm.Engine.Physics;
 /// their dynamic bodies, ragdolls set their pin velocities → one deterministic single-threaded
 /// Jitter2 step of <see cref="Time.FixedDeltaTime"/> → dynamic bodies write their pose back to
 /// their transforms, ropes move → trigger entries are delivered through
-/// <see cref="Scene.DeliverTriggerEntered"/>. Main thread only.
+/// <see cref="Scene.DeliverTriggerEntered"/>, in the order of their colliders' ids (the order in
+/// which colliders first entered the simulation), the same in every process. Main thread only.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {

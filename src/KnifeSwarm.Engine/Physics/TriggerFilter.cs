@@ -55,6 +55,7 @@ internal sealed class TriggerFilter : IBroadPhaseFilter
 
     private static bool Overlap(ColliderShape a, ColliderShape b, out TriggerPair pair)
     {
+        if (b.Owner.Id < a.Owner.Id) (a, b) = (b, a);
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         var orientationA = bodyA.Orientation;

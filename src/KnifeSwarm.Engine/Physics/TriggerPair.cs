@@ -5,7 +5,8 @@ namespace KnifeSwarm.Engine.Physics;
 /// <summary>
 /// Two colliders overlapping during a step, at least one of them a trigger, with the poses of
 /// their bodies when the overlap was last tested exactly (a pair whose bodies have not moved
-/// since needs no new test).
+/// since needs no new test). <see cref="A"/> is the collider with the lower id, whichever
+/// order Jitter2 offered them in.
 /// </summary>
 internal readonly record struct TriggerPair(
     Collider A, Collider B,

@@ -15,12 +15,14 @@ public static class KnifeSwarmGame
     /// and registers the level scene; binds the progress managers to the loop's preferences store and
     /// the analytics dispatcher to two clients writing to <paramref name="analytics"/> (none: the
     /// reports stay queued, as when the app-events client never starts). Throws
-    /// <see cref="ContentException"/> (one line naming file and field) when the content is faulty.
+    /// <see cref="ContentException"/> (one line naming file and field) when the content is faulty or
+    /// cannot be played.
     /// </summary>
     public static ConfigurationSet Setup(GameLoop loop, string configDirectory, AnalyticsFile? analytics = null, bool startAppEvents = true)
     {
         ContentCatalogue.Register(loop);
         var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
+        PlayableContent.Check(records, configDirectory);
         loop.Time.FixedDeltaTime = ConfigurationLoader.LoadSceneSettings(configDirectory, loop.Templates).physicsStep;
         LevelScene.Register(loop, records);
         if (loop.Preferences is { } preferences)

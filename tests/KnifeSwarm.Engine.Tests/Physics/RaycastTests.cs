@@ -95,4 +95,28 @@ public class RaycastTests
         Assert.Equal(4.94f, hit.Distance, 0.01f);
         Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitZ) < -0.99f, hit.Normal.ToString());
     }
+
+    /// <summary>Eight equal boxes, static and kinematic, on one spot across the lane at z 3 (each 1 unit deep): every ray and sweep along +z meets them all at the same distance.</summary>
+    private static PhysicsFixture Tie()
+    {
+        var f = new PhysicsFixture();
+        for (var i = 0; i < 8; i++) f.Box($"box{i}", new Vector3(0f, 0f, 3f), Vector3.One, kinematic: i % 2 == 0 ? true : null);
+        f.Frames(1);
+        return f;
+    }
+
+    [Fact]
+    public void HitsAtTheSameDistance_GoToTheColliderMadeFirst_InEveryQuery()
+    {
+        using var f = Tie();
+        var all = new List<RaycastHit>();
+
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, PhysicsWorld.AllLayers, QueryTriggers.Collide, out var ray));
+        Assert.True(f.World.SphereCast(Vector3.Zero, 0.1f, Vector3.UnitZ, 20f, PhysicsWorld.AllLayers, QueryTriggers.Collide, out var sphere));
+        Assert.True(f.World.BoxCast(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, Vector3.UnitZ, 20f, PhysicsWorld.AllLayers, QueryTriggers.Collide, out var box));
+        f.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f, PhysicsWorld.AllLayers, QueryTriggers.Collide, all);
+
+        Assert.Equal(["box0", "box0", "box0"], new[] { ray, sphere, box }.Select(h => h.Collider.SceneObject.Name));
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => $"box{i}"), all.Select(h => h.Collider.SceneObject.Name));
+    }
 }

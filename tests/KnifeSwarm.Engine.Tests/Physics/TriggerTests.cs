@@ -172,6 +172,25 @@ public class TriggerTests
         Assert.True(log.Count == 2, string.Join(", ", log));
     }
 
+    [Fact]
+    public void EntriesOfOneStep_AreDeliveredInTheOrderTheCollidersWereMade()
+    {
+        // Jitter2 offers pairs in a hashed order seeded per process; eight entries at once would
+        // come out in creation order by chance once in 40,320 runs.
+        using var f = new PhysicsFixture();
+        var log = new List<string>();
+        var mover = f.Box("mover", new Vector3(0f, 0f, -1.05f), new Vector3(20f, 1f, 1f), trigger: true, kinematic: true);
+        mover.AddComponent(new TriggerLog { Entries = log });
+        float[] across = [3f, -6f, 0f, 7.5f, -1.5f, 5f, -4f, 1.5f];
+        for (var i = 0; i < across.Length; i++) f.Box($"gate{i}", new Vector3(across[i], 0f, 0f), Unit);
+        f.Frames(1);
+
+        mover.Transform.Position = new Vector3(0f, 0f, -0.95f);
+        f.Frames(2);
+
+        Assert.Equal(Enumerable.Range(0, across.Length).Select(i => $"mover<-gate{i}@3"), log);
+    }
+
     private sealed class PhaseProbe : Component
     {
         public List<bool> Phases { get; init; } = new();

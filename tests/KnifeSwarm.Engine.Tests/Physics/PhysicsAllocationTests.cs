@@ -1,0 +1,50 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+
+namespace KnifeSwarm.Engine.Tests.Physics;
+
+public class PhysicsAllocationTests
+{
+    [Fact]
+    public void Steps_WithSeveralTriggerEntriesAtOnce_AndTiedCasts_AllocateNothing()
+    {
+        using var f = new PhysicsFixture();
+        var mover = f.Box("mover", new Vector3(0f, 0f, -2f), new Vector3(20f, 1f, 1f), trigger: true, kinematic: true);
+        var entries = mover.AddComponent(new EntryCount());
+        for (var i = 0; i < 8; i++) f.Box($"gate{i}", new Vector3(i * 2f - 7f, 0f, 0f), Vector3.One, kinematic: i % 2 == 0 ? true : null);
+        for (var i = 0; i < 4; i++) f.Box($"wall{i}", new Vector3(0f, 5f, 3f), Vector3.One);
+        var hits = new List<RaycastHit>(8);
+
+        void Run(int passes)
+        {
+            for (var pass = 0; pass < passes; pass++)
+            for (var step = 0; step < 40; step++)
+            {
+                // Through the gates, entering all eight in one step, then a jump back to the start.
+                mover.Transform.Position = new Vector3(0f, 0f, -2f + step * 0.1f);
+                f.Frames(1);
+                f.World.Raycast(new Vector3(0f, 5f, 0f), Vector3.UnitZ, 10f, PhysicsWorld.AllLayers, QueryTriggers.Collide, out _);
+                f.World.SphereCast(new Vector3(0f, 5f, 0f), 0.1f, Vector3.UnitZ, 10f, PhysicsWorld.AllLayers, QueryTriggers.Collide, out _);
+                f.World.RaycastAll(new Vector3(0f, 5f, 0f), Vector3.UnitZ, 10f, PhysicsWorld.AllLayers, QueryTriggers.Collide, hits);
+            }
+        }
+
+        Run(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var entered = entries.Count;
+        Run(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 * 8, entries.Count - entered);
+        Assert.Equal(4, hits.Count);
+    }
+
+    private sealed class EntryCount : Component
+    {
+        public int Count { get; private set; }
+
+        protected override void OnTriggerEntered(Collider other) => Count++;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Text.Json;
+
+namespace KnifeSwarm.Tests.Cli;
+
+/// <summary>Content with which the level cannot be played stops the start with one line; content that is merely odd still plays a level to its end.</summary>
+public sealed class ContentPlayabilityTests : IDisposable
+{
+    // A short level of the shipped content: four slots, a brief end game, a quick result screen.
+    private const string ShortLevel =
+        "MapData.objectCount=4; EndGameData.endGameLength=[0, 0, 5]; PlayerData.endGameForwardSpeed=9; GeneralData.completedDelay=0.3";
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-content-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string PathIn(string name) => Path.Combine(_dir, name);
+
+    public static TheoryData<string, string, string> Unplayable => new()
+    {
+        // edit, file and field named
+        { "MapData.trackIndentForward=[0, 0, 0]", "MapData.json", "trackIndentForward" },
+        { "MapData.trackIndentForward=[0, 0, -10]", "MapData.json", "trackIndentForward" },
+        { "MapData.trackIndentForward=[3, 0, 10]", "MapData.json", "trackIndentForward" },
+        { "MapData.trackIndentForward=[0, 0, 0.001]", "MapData.json", "trackIndentForward" },
+        { "MapData.objectCount=501", "MapData.json", "objectCount" },
+        { "MapData.gateStep=1000000", "MapData.json", "gateStep" },
+        { "MapData.safeZone=-1000000", "MapData.json", "safeZone" },
+        { "AttackData.attackRange=100000000", "AttackData.json", "attackRange" },
+        { "MapData.buildingsLenght=0.01", "MapData.json", "buildingsLenght" },
+        { "EndGameData.endGameLength=[0, 0, 1e30]", "EndGameData.json", "endGameLength" },
+        { "MapData.trackFinish=null", "MapData.json", "trackFinish" },
+        { "MapData.trackForward=null", "MapData.json", "trackForward" },
+        { "EndGameData.endGamePrefab=[]", "EndGameData.json", "endGamePrefab" },
+        { "EndGameData.endGameBuildingsPrefab=null", "EndGameData.json", "endGameBuildingsPrefab" },
+        { "GateData.possibleGatesFirst=[]", "GateData.json", "possibleGatesFirst" },
+        { "GateData.possibleGates=[]", "GateData.json", "possibleGates" },
+        { "GateData.staticGatePrefab=null", "GateData.json", "staticGatePrefab" },
+        { "GateData.movingGatePrefab=null", "GateData.json", "movingGatePrefab" },
+        { "TargetsData.criminalsPrefab=[]", "TargetsData.json", "criminalsPrefab" },
+        { "TargetsData.targetsPrefab=[]", "TargetsData.json", "targetsPrefab" },
+        { "PointsData.prefab=null", "PointsData.json", "prefab" },
+        { "PointsData.maxCount=71", "PointsData.json", "maxCount" },
+        { "PointsData.rotationAngleRange=[30, -30]", "PointsData.json", "rotationAngleRange" },
+        { "PlayerData.sideRange=[1.5, -1.5]", "PlayerData.json", "sideRange" },
+        { "PlayerData.verticalRange=[2.6, 0.6]", "PlayerData.json", "verticalRange" },
+        { "CameraData.sideRange=[1, -1]", "CameraData.json", "sideRange" },
+        { "PlayerData.forwardSpeed=0", "PlayerData.json", "forwardSpeed" },
+        { "PlayerData.forwardSpeed=-9", "PlayerData.json", "forwardSpeed" },
+        { "PlayerData.endGameForwardSpeed=0", "PlayerData.json", "endGameForwardSpeed" },
+        { "GeneralData.failDelay=-1", "GeneralData.json", "failDelay" },
+        { "GeneralData.completedDelay=-0.001", "GeneralData.json", "completedDelay" },
+        { "GeneralData.failDelay=100000000", "GeneralData.json", "failDelay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void UnplayableValue_StopsTheStartWithOneLineNamingFileAndField_AndExitCode1(string edit, string file, string field)
+    {
+        var config = EditedContent.Write(PathIn("config"), edit);
+
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "5", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{Path.Combine(config, file)}: field '{field}': ", line);
+    }
+
+    public static TheoryData<string> OddButPlayable => new()
+    {
+        "",
+        "MapData.gateStep=-18",
+        "MapData.safeZone=-15",
+        "MapData.objectCount=-3",
+        "MapData.trackIndentForward=[0, 0, 1]",
+        "MapData.objectCount=1; GateData.possibleGates=[]",
+        "MapData.buildingsLenght=0; EndGameData.endGameBuildingsPrefab=null",
+        "MapData.objectCount=12; TargetsData.spawnCriminals=false; TargetsData.criminalsPrefab=[]",
+        "TargetsData.spawnTargets=false; TargetsData.targetsPrefab=[]",
+        "TargetsData.criminalsEveryTimes=[3, 1]",
+        "PointsData.maxCount=70",
+        "PointsData.maxCount=0; PointsData.prefab=null",
+        "PointsData.regenerationTime=-1",
+        "PlayerData.verticalMiddle=5",
+        "PlayerData.sideRange=[0, 0]",
+        "PlayerData.accelerationSpeed=0",
+        "SlowdownData.speedMultiplier=0",
+        "CameraData.smoothTime=-1",
+        "GeneralData.completedDelay=0; GeneralData.failDelay=0",
+    };
+
+    [Theory]
+    [MemberData(nameof(OddButPlayable))]
+    public void OddButPlayableValue_Loads_AndTheLevelEnds(string edit)
+    {
+        var config = EditedContent.Write(PathIn("config"), ShortLevel, edit);
+        var script = PathIn("run.jsonl");
+        File.WriteAllLines(script, ["""{"frame": 30, "type": "press", "x": 270, "y": 300}"""]);
+        var trace = PathIn("trace.jsonl");
+
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "2400", "--seed", "7", "--config", config, "--input", script,
+            "--trace", trace, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]);
+
+        Assert.True(code == 0, errors);
+        var states = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "state" && e.GetProperty("type").GetString() == "GameState")
+            .Select(e => e.GetProperty("value").GetString())
+            .ToList();
+        Assert.Contains(states, s => s is "Completed" or "Failed");
+    }
+}
