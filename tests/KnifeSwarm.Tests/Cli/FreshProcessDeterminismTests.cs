@@ -21,7 +21,7 @@ public sealed class FreshProcessDeterminismTests : IDisposable
     {
         var trace = PathIn(name + ".jsonl");
         var (code, errors) = GameProcess.Run(_dir, environment,
-            "--headless", "--frames", "2400", "--seed", "7", "--input", PathIn("centre.jsonl"), "--trace", trace,
+            "--headless", "--frames", "2400", "--seed", "7", "--input", PathIn("steer.jsonl"), "--trace", trace, "--config", PathIn("config"),
             "--prefs", PathIn(name + ".prefs.json"), "--analytics", PathIn(name + ".analytics.jsonl"));
         Assert.True(code == 0, errors);
         return Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(trace)));
@@ -30,11 +30,14 @@ public sealed class FreshProcessDeterminismTests : IDisposable
     [Fact]
     public void ScriptedLevel_TracesTheSameBytes_InFreshProcesses_WhateverTheProcessorCount()
     {
-        // Held in the middle, the swarm runs into both halves of each gate in the same physics step.
-        File.WriteAllLines(PathIn("centre.jsonl"),
+        // With no step between gates they all stand in one row, so the swarm runs into the right half
+        // of each of them in the same physics step, and the order of those entries decides the count.
+        EditedContent.Write(PathIn("config"), "MapData.gateStep=0; TargetsData.spawnCriminals=false; TargetsData.spawnTargets=false");
+        File.WriteAllLines(PathIn("steer.jsonl"),
         [
             """{"frame": 30, "type": "press", "x": 270, "y": 300}""",
-            """{"frame": 2400, "type": "release", "x": 270, "y": 300}""",
+            """{"frame": 31, "type": "move", "x": 330, "y": 300}""",
+            """{"frame": 2400, "type": "release", "x": 330, "y": 300}""",
         ]);
 
         var hashes = Enumerable.Range(0, Runs).Select(i => RunAndHash($"run{i}", null)).ToList();
@@ -44,6 +47,6 @@ public sealed class FreshProcessDeterminismTests : IDisposable
         var gateFrames = File.ReadLines(PathIn("run0.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("event").GetString() == "count" && e.GetProperty("cause").GetString() == "gate")
             .GroupBy(e => e.GetProperty("frame").GetInt64());
-        Assert.Contains(gateFrames, frame => frame.Count() == 2);
+        Assert.Contains(gateFrames, frame => frame.Count() >= 2);
     }
 }
