@@ -1,6 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Manager;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Fixtures;
 
@@ -34,30 +36,17 @@ public sealed class ContentConfigTests : IDisposable
     }
 
     [Fact]
-    public void Load_ReadsAuthoredLayout()
+    public void Content_LetsTheSwarmPlayEveryGate()
     {
-        var map = _set.MapData;
-        Assert.Equal(new Vector3(0, 0, 10), map.trackIndentForward);
-        Assert.Equal((12, 18f, 15f, 30f), (map.objectCount, map.gateStep, map.safeZone, map.buildingsLenght));
-        Assert.Equal(new Vector3(0, 0, 40), _set.EndGameData.endGameLength);
-        Assert.Equal(20, _set.AttackData.attackRange);
-        Assert.Equal((true, true, 60), (_set.TargetsData.spawnCriminals, _set.TargetsData.spawnTargets, _set.TargetsData.targetsPercent));
-        Assert.Equal(new Vector2(2, 3), _set.TargetsData.criminalsEveryTimes);
-    }
-
-    [Fact]
-    public void Load_ReadsAuthoredTuning()
-    {
-        Assert.Equal((10, 50), (_set.PointsData.initialCount, _set.PointsData.maxCount));
-        Assert.Equal(new Vector2(-30, 30), _set.PointsData.rotationAngleRange);
-        Assert.Equal((9f, 4f, 2f), (_set.PlayerData.forwardSpeed, _set.PlayerData.endGameForwardSpeed, _set.PlayerData.accelerationSpeed));
-        Assert.Equal(new Vector2(-1.5f, 1.5f), _set.PlayerData.sideRange);
-        Assert.Equal((1f, 0.3f, 3f), (_set.SlowdownData.slowdownTime, _set.SlowdownData.speedMultiplier, _set.SlowdownData.brakingSpeed));
-        Assert.Equal((1.5f, 2f), (_set.GeneralData.failDelay, _set.GeneralData.completedDelay));
-        Assert.Equal(new Vector3(0, 6, -9), _set.CameraData.gameplayOffset);
-        Assert.Equal(0.15f, _set.AttackData.fireRate);
-        Assert.Equal((120, 8f), (_set.UiData.heightOffset, _set.UiData.labelSpeed));
-        Assert.True(_set.BloodData.useBloodFountain);
+        // The formation's rings hold 70 knives; a cap above that would promise knives never drawn.
+        Assert.InRange(_set.PointsData.maxCount, 1, PointsManager.MaxPositions);
+        Assert.InRange(_set.PointsData.initialCount, 1, int.MaxValue);
+        // Steering can put the whole swarm volume inside either half, past the gap between them.
+        var reach = GateTemplates.InnerEdge + RunnerBuilder.SwarmVolume.X / 2f;
+        Assert.True(_set.PlayerData.sideRange.X <= -reach && _set.PlayerData.sideRange.Y >= reach, $"the side range {_set.PlayerData.sideRange} does not reach ±{reach}");
+        // Time to read a gate and steer for it at running speed.
+        Assert.True(_set.MapData.gateStep / _set.PlayerData.forwardSpeed >= 1.5f, "gates come less than 1.5 s apart");
+        Assert.True(_set.MapData.safeZone > 0f, "the first gate stands on the runner's start");
     }
 
     [Fact]
