@@ -25,7 +25,7 @@ internal sealed class ScreenLayer
         DrawRectangle(0, 0, width, height, PauseTint);
         var size = MathF.Max(24f, width * 0.12f);
         var textWidth = renderer.Font.MeasureLine("PAUSED", 0, out _) * size / FontAtlas.BaseSize;
-        // In the upper third, over the track ahead: the swarm, its count and the runner stay visible below.
-        renderer.Font.DrawScreen("PAUSED", new Vector2((width - textWidth) * 0.5f, height * 0.3f - size * 0.5f), size, Raylib_cs.Color.White);
+        // High up, over the far track: the swarm, its count, the runner and the next gate stay visible below.
+        renderer.Font.DrawScreen("PAUSED", new Vector2((width - textWidth) * 0.5f, height * 0.22f - size * 0.5f), size, Raylib_cs.Color.White);
     }
 }
