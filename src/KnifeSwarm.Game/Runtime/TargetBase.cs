@@ -36,6 +36,9 @@ public abstract class TargetBase : Component
     /// <summary>True: knives that hit this target do not push the struck body (the kind pushes it itself).</summary>
     public bool useOwnForce;
 
+    /// <summary>Set once the trace has recorded this target's death, so each death is recorded once whichever path saw it.</summary>
+    internal bool DeathTraced { get; set; }
+
     protected IHit? HitBehavior { get; set; }
 
     protected IDestroy? DestroyBehavior { get; set; }

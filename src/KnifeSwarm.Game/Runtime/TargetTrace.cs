@@ -26,9 +26,14 @@ public static class TargetTrace
         trace.Write("target", Name(target), Position(target), TraceField.Of("kind", "hit"), TraceField.Of("part", part), TraceField.Of("health", healthAfter));
     }
 
-    /// <summary><paramref name="target"/> died of <paramref name="cause"/> (<see cref="Health"/>, <see cref="Headshot"/> or <see cref="Swarm"/>).</summary>
+    /// <summary>
+    /// <paramref name="target"/> died of <paramref name="cause"/> (<see cref="Health"/>, <see cref="Headshot"/>
+    /// or <see cref="Swarm"/>); only the first call for a target is recorded.
+    /// </summary>
     public static void Dead(TargetBase target, string cause)
     {
+        if (target.DeathTraced) return;
+        target.DeathTraced = true;
         if (target.Loop.Trace is not { } trace) return;
         trace.Write("target", Name(target), Position(target), TraceField.Of("kind", "dead"), TraceField.Of("cause", cause));
     }
