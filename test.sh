@@ -19,4 +19,5 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet test KnifeSwarm.sln --nologo "$@"
+# Each test is reported as it finishes (--output detailed), so the slower window tests do not run in silence.
+dotnet test --solution KnifeSwarm.sln --output detailed "$@"

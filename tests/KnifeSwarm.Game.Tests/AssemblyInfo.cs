@@ -1,2 +1,2 @@
 // The state registry and the data pool are process-wide statics, so the game's tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

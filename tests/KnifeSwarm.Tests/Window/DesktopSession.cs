@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 
 namespace KnifeSwarm.Tests.Window;
@@ -120,7 +121,8 @@ internal sealed class DesktopSession : IDisposable
 /// <summary>A test that drives the real window: skipped, saying why, where Xvfb or xdotool is missing.</summary>
 internal sealed class DesktopFactAttribute : FactAttribute
 {
-    public DesktopFactAttribute()
+    public DesktopFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (DesktopSession.Xvfb is null || DesktopSession.Xdotool is null)
             Skip = "Xvfb and xdotool are needed to drive the window (apt-get install xvfb xdotool libgl1-mesa-dri)";
