@@ -92,6 +92,40 @@ public class SequenceTests
         }
     }
 
+    public static TheoryData<string, Wait> WaitsStartedInAFrameTick => new()
+    {
+        { "next frame", Wait.NextFrame },
+        { "zero seconds", Wait.Seconds(0f) },
+        { "one frame's seconds", Wait.Seconds(TestLoop.FrameTime) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsStartedInAFrameTick))]
+    public void WaitStartedInAFrameTick_ResumesOnTheNextFrame_AfterEveryFrameTick(string wait, Wait kind)
+    {
+        // A frame tick of frame 1 starts the sequence; it must not resume in the same frame's
+        // resume pass, and in frame 2 it resumes only once both objects have ticked.
+        using var t = new TestLoop();
+        t.Load(s =>
+        {
+            var a = Recorder.On(s.CreateObject("A"), t.Events, "A");
+            a.OnFrameDo = rec =>
+            {
+                if (rec.Time.FrameCount == 1) rec.StartSequence(Resume(rec, kind, wait));
+            };
+            Recorder.On(s.CreateObject("B"), t.Events, "B");
+        });
+        t.Frames(3);
+        Assert.Equal(["A:Frame@1", "B:Frame@1", "A:Frame@2", "B:Frame@2", $"A:{wait}@2", "A:Frame@3", "B:Frame@3"],
+            t.Events.Where(e => !e.Contains("Wake") && !e.Contains("Start")));
+
+        static IEnumerator<Wait> Resume(Recorder r, Wait kind, string name)
+        {
+            yield return kind;
+            r.Say(name);
+        }
+    }
+
     [Fact]
     public void Sequence_Stops_WhenItsObjectIsDestroyed()
     {

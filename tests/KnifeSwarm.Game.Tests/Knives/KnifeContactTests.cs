@@ -73,24 +73,28 @@ public class KnifeContactTests
     }
 
     [Theory]
-    // health, useOwnForce, yaw of the throw's rotation → hits, push on the struck body
-    [InlineData(3, false, 0f, 1, 0f, 5f)]
-    [InlineData(0, false, 0f, 0, 0f, 5f)]
-    [InlineData(3, true, 0f, 1, 0f, 0f)]
-    [InlineData(3, false, 90f, 1, 5f, 0f)]
-    public void Contact_HitsALiveTarget_AndPushesTheStruckBodyUnlessItUsesItsOwnForce(int health, bool useOwnForce, float yaw, int hits, float pushX, float pushZ)
+    // health, useOwnForce, yaw of the throw's rotation → hits, whether the struck body is pushed
+    [InlineData(3, false, 0f, 1, true)]
+    [InlineData(0, false, 0f, 0, true)]
+    [InlineData(3, true, 0f, 1, false)]
+    [InlineData(3, false, 90f, 1, true)]
+    public void Contact_HitsALiveTarget_AndPushesTheStruckBodyUnlessItUsesItsOwnForce(int health, bool useOwnForce, float yaw, int hits, bool pushed)
     {
         using var w = new KnifeWorld();
         var target = w.Target(health, useOwnForce);
         var part = w.Part("Body", Ahead, 14, target.Transform, body: true);
         var knife = w.Knife(Vector3.Zero);
-        knife.Attack(Vector3.UnitZ, Rotations.Euler(0f, yaw, 0f));
+        var throwRotation = Rotations.Euler(0f, yaw, 0f);
+        // The push is the knife's authored direction turned by the throw's rotation, × hitForceMultiplier.
+        var push = Vector3.Transform(knife.forceDirection, throwRotation) * knife.hitForceMultiplier;
+        Assert.True(push.Length() > 0.1f, "the knife template pushes what it hits");
+        knife.Attack(Vector3.UnitZ, throwRotation);
 
         FlyUntilStuck(w, knife);
 
         AssertStuckIn(knife, part);
         Assert.Equal(hits, target.HitCalls);
-        AssertNear(new Vector3(pushX, 0f, pushZ), part.GetComponent<RigidBody>()!.Velocity);
+        AssertNear(pushed ? push : Vector3.Zero, part.GetComponent<RigidBody>()!.Velocity);
     }
 
     [Theory]
@@ -123,9 +127,10 @@ public class KnifeContactTests
         var target = w.Target(3);
         var part = w.Part("Head", new Vector3(0f, 0f, 0.8f), 15, target.Transform);
         var knife = w.Knife(Vector3.Zero);
+        knife.speedMultiplier = 10f;
         knife.Attack(part.Transform, Quaternion.Identity);
 
-        // A plain 1/60 s of flight at speed 10 would leave the knife 0.45 short of the part.
+        // A plain 1/60 s of flight at speed 10 would leave the blade's tip short of the part.
         w.Frames(1);
 
         AssertStuckIn(knife, part);

@@ -20,11 +20,11 @@ public class KnifeFlightTests
         using var w = new KnifeWorld();
         w.Loop.Random.Source = new ScriptedRandomSource(0.25);
 
-        var animator = w.Knife(Vector3.Zero, animated: true).GetComponent<Animator>()!;
+        var animator = w.Knife(Vector3.Zero).GetComponent<Animator>()!;
 
         Assert.Equal("Rotate", animator.CurrentStateName);
         // The start call drew 0.25; the animator's own frame tick of that frame then added one frame.
-        Assert.Equal(0.25f + KnifeWorld.Step, animator.NormalizedTime, 3);
+        Assert.Equal(0.25f + KnifeWorld.Step / animator.CurrentState!.Clip.Length, animator.NormalizedTime, 3);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class KnifeFlightTests
         using var w = new KnifeWorld();
         var swarm = w.Scene.CreateObject("Swarm");
         swarm.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotations.Euler(0f, 30f, 0f));
-        var knife = w.Knife(new Vector3(1f, 1f, 0f), swarm.Transform, animated: true);
+        var knife = w.Knife(new Vector3(1f, 1f, 0f), swarm.Transform);
         var direction = Vector3.Normalize(new Vector3(1f, 0f, 1f));
 
         knife.Attack(direction, Quaternion.Identity);
@@ -47,9 +47,9 @@ public class KnifeFlightTests
         Assert.False(knife.GetComponent<Animator>()!.Enabled);
         Assert.False(knife.lineRenderer.Enabled);
 
-        // Gravity is off: the throw flies straight.
+        // Gravity is off: the throw flies straight, half a second's worth in 30 frames.
         w.Frames(30);
-        AssertNear(new Vector3(1f, 1f, 0f) + direction * 5f, knife.Transform.Position, 0.01f);
+        AssertNear(new Vector3(1f, 1f, 0f) + direction * knife.speedMultiplier * 0.5f, knife.Transform.Position, 0.01f);
     }
 
     [Fact]
@@ -68,9 +68,9 @@ public class KnifeFlightTests
     }
 
     [Theory]
-    [InlineData(3f, 10f)]   // far: normalized direction × speed
-    [InlineData(0.8f, 8f)]  // within 1: distance × speed, and put on the part
-    public void HomingSteer_SetsVelocityByDistance_InOnePhysicsTick(float distance, float speed)
+    [InlineData(3f, 1f)]     // far: normalized direction × speed
+    [InlineData(0.8f, 0.8f)] // within 1: distance × speed, and put on the part
+    public void HomingSteer_SetsVelocityByDistance_InOnePhysicsTick(float distance, float speedFactor)
     {
         using var w = new KnifeWorld();
         var part = w.Scene.CreateObject("Part").Transform;
@@ -81,6 +81,7 @@ public class KnifeFlightTests
         w.Frames(1);
 
         var body = knife.GetComponent<RigidBody>()!;
+        var speed = speedFactor * knife.speedMultiplier;
         AssertNear(new Vector3(0f, 0f, speed), body.Velocity);
         var start = distance > 1f ? 0f : distance;
         AssertNear(new Vector3(0f, 0f, start + speed * KnifeWorld.Step), knife.Transform.Position);
@@ -110,7 +111,8 @@ public class KnifeFlightTests
         w.Frames(10);
 
         Assert.False(knife.SceneObject.IsDestroyed);
-        Assert.Equal(Quaternion.Identity, knife.knifeView.LocalRotation);
+        // Only the idle clip turns the view, about its own z: the flight spin would tip the blade.
+        AssertNear(Vector3.UnitZ, Rotations.Forward(knife.knifeView.LocalRotation));
         Assert.True(knife.GetComponent<RigidBody>()!.IsKinematic);
     }
 
@@ -125,8 +127,9 @@ public class KnifeFlightTests
 
         w.Frames(1);
 
-        // 360 °/s for one 1/60 s frame about the model's own x axis (world z after the 90° yaw).
-        var expected = start * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f);
+        // rotationSpeed for one 1/60 s frame about the model's own spin axis (turned by the 90° yaw).
+        var degrees = knife.rotationSpeed * KnifeWorld.Step;
+        var expected = start * Quaternion.CreateFromAxisAngle(Vector3.Normalize(knife.rotateAxis), degrees * MathF.PI / 180f);
         Assert.True(Rotations.Angle(expected, knife.knifeView.LocalRotation) < 0.01f);
     }
 }

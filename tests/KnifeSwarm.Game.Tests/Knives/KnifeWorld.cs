@@ -1,8 +1,7 @@
 using System.Numerics;
-using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
-using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Support;
 using KnifeSwarm.Game.Tests.Targets;
@@ -10,19 +9,16 @@ using KnifeSwarm.Game.Tests.Targets;
 namespace KnifeSwarm.Game.Tests.Knives;
 
 /// <summary>
-/// A loaded scene with a real physics world and knives built as the swarm's template builds them
-/// (kinematic trigger, gravity off, a spinning view child, a line). One physics tick per frame
-/// unless a longer frame is asked for.
+/// A loaded scene with a real physics world and the swarm's own knife template, so what the tests
+/// find is what the game throws. One physics tick per frame unless a longer frame is asked for.
 /// </summary>
 internal sealed class KnifeWorld : IDisposable
 {
     public const float Step = 1f / 60f;
-    public const float PushScale = 5f;
 
     private readonly GameTestLoop _test = new();
     private readonly float _frameTime;
     private readonly Template _knife;
-    private readonly Template _animatedKnife;
 
     public KnifeWorld(float frameTime = Step)
     {
@@ -35,8 +31,8 @@ internal sealed class KnifeWorld : IDisposable
         _test.Loop.Scenes.Load(0);
         Scene = _test.Loop.Scenes.Active!;
         World = PhysicsWorld.Of(Scene);
-        _knife = _test.Loop.Templates.Add("Knife", root => BuildKnife(root, animated: false));
-        _animatedKnife = _test.Loop.Templates.Add("AnimatedKnife", root => BuildKnife(root, animated: true));
+        ContentCatalogue.Register(_test.Loop);
+        _knife = _test.Loop.Templates.Get(KnifeTemplate.Name);
     }
 
     public GameLoop Loop => _test.Loop;
@@ -50,9 +46,9 @@ internal sealed class KnifeWorld : IDisposable
     }
 
     /// <summary>A started knife at <paramref name="position"/>, under <paramref name="parent"/> as in the swarm.</summary>
-    public KnifeControllerNew Knife(Vector3 position, Transform? parent = null, bool animated = false)
+    public KnifeControllerNew Knife(Vector3 position, Transform? parent = null)
     {
-        var knife = Scene.Instantiate(animated ? _animatedKnife : _knife, position, Quaternion.Identity, parent).GetComponent<KnifeControllerNew>()!;
+        var knife = Scene.Instantiate(_knife, position, Quaternion.Identity, parent).GetComponent<KnifeControllerNew>()!;
         Frames(1);
         return knife;
     }
@@ -81,35 +77,6 @@ internal sealed class KnifeWorld : IDisposable
         if (body) part.AddComponent(new RigidBody { UseGravity = false });
         part.AddComponent(new BoxCollider { Size = new Vector3(0.5f) });
         return part;
-    }
-
-    private static void BuildKnife(SceneObject root, bool animated)
-    {
-        var scene = root.Scene;
-        root.Tag = "Point";
-        root.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
-        var collider = root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f) });
-        var line = root.AddComponent<LineRenderer>();
-        var view = scene.CreateObject("View", root.Transform);
-        Animator? animator = null;
-        if (animated)
-        {
-            // "Idle" first, so the animator starts there and only the knife's start call moves it to "Rotate".
-            animator = root.AddComponent<Animator>();
-            animator.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
-            animator.AddState("Rotate", new AnimationClip("Rotate", 1f, loop: true));
-        }
-        root.AddComponent(new KnifeControllerNew
-        {
-            hitForceMultiplier = PushScale,
-            forceDirection = Vector3.UnitZ,
-            rotateAxis = Vector3.UnitX,
-            rotationSpeed = 360f,
-            knifeCollider = collider,
-            knifeView = view.Transform,
-            lineRenderer = line,
-            animator = animator,
-        });
     }
 
     public void Dispose() => _test.Dispose();

@@ -75,6 +75,21 @@ public class GateSpawnerTests
     }
 
     [Fact]
+    public void CriminalSlotJustBeforeTheTarget_StaysEmpty_WhileOthersHoldCriminals()
+    {
+        // N = 8, T = 4; x = 2: c0 = 1, gaps 2, 3, 3 give slots 3 (just before T), 6, then 9 > 8 stops.
+        var (placed, length, left) = Spawn(f =>
+        {
+            f.Records.MapData.objectCount = 8;
+            f.Records.TargetsData.targetsPercent = 50;
+        }, 2.0, 3.0, 3.0, /* slot 0 */ 0, /* slot 1 side, criminal */ 1, 0, /* slot 2 */ 0, /* slot 4 */ 0, /* slot 5 */ 0, /* slot 6 side, criminal */ 0, 0, /* slot 7 */ 0);
+        Assert.Equal(["StaticGate@(0, 0, 20)", "Criminal@(0.75, 0, 42)", "MovingGate@(0, 0, 57)", "Target@(0, 0, 72)",
+            "MovingGate@(0, 0, 87)", "Criminal@(-0.75, 0, 109)", "MovingGate@(0, 0, 124)"], placed);
+        Assert.Equal(129f, length);
+        Assert.Equal(0, left);
+    }
+
+    [Fact]
     public void CriminalsEveryBelowOne_StartsTheSlotsAtMinusOne()
     {
         // x = 0.5: c0 = −1, then gaps of 3 (draw 3.2 in [0.5, 4]): slots 2 and 5. N = 6, no target group.

@@ -74,6 +74,25 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void ReportsWaitingForTheClient_GoOutOldestFirst_EachToAppEventsThenProgression()
+    {
+        Bind();
+        AnalyticsManager.Initialize();
+        AnalyticsManager.LevelFailedEvent();
+        AnalyticsManager.LevelStartEvent();
+        AnalyticsManager.QuitGameEvent();
+        AnalyticsManager.LevelCompletedEvent();
+        Assert.Equal(4, AnalyticsManager.Queue.Count);
+        UntilReady();
+        Assert.Equal(
+            ["app-events Fail Level=1", "progression Fail Level 1 fail",
+             "app-events Start Level=1", "progression Start Level 1 start",
+             "app-events Quit Level=1", "progression Quit Level 1 fail",
+             "app-events Complete Level=1", "progression Complete Level 1 complete"],
+            Events().Skip(2)); // after the two clients' start-up lines
+    }
+
+    [Fact]
     public void Reports_WithTheClientReady_AreSentBeforeTheRequestReturns_QuitUsesTheFailStatus()
     {
         Bind();

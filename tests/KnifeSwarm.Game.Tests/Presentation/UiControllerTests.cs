@@ -64,19 +64,21 @@ public sealed class UiControllerTests
         Assert.Equal(1, notices);
     }
 
-    public static TheoryData<GameState, float> Outcomes => new()
+    public static TheoryData<GameState, float, float> Outcomes => new()
     {
-        { GameState.Failed, 0.25f },
-        { GameState.Completed, 0.25f },
+        // outcome, failDelay, completedDelay: the other outcome's delay is shorter, so a screen
+        // timed by the wrong one shows too early.
+        { GameState.Failed, 0.25f, 0.05f },
+        { GameState.Completed, 0.05f, 0.25f },
     };
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void ResultScreen_ShowsAfterItsDelay_AndReportsOnce(GameState outcome, float delay)
+    public void ResultScreen_ShowsAfterItsOwnDelay_AndReportsOnce(GameState outcome, float failDelay, float completedDelay)
     {
         using var f = new ScreensFixture();
-        f.Records.GeneralData.failDelay = delay;
-        f.Records.GeneralData.completedDelay = delay;
+        f.Records.GeneralData.failDelay = failDelay;
+        f.Records.GeneralData.completedDelay = completedDelay;
         f.Load();
         var result = outcome == GameState.Failed ? f.Ui.failedScreen : f.Ui.completedScreen;
         var report = outcome == GameState.Failed ? "Fail" : "Complete";

@@ -50,10 +50,26 @@ public class FormationTests
     public void Layout_HoldsAtMostSeventy(int count, int expected) => Assert.Equal(expected, Layout(count).Length);
 
     [Theory]
+    [InlineData(TurnState.Forward)]
     [InlineData(TurnState.Left)]
     [InlineData(TurnState.Right)]
-    public void SidewaysHeadings_LayTheRingsAcrossX(TurnState heading) =>
-        Assert.All(Layout(30, heading), p => Assert.Equal(0f, p.X));
+    public void EveryRing_HoldsSevenTimesItsNumber_AtItsOwnRadius_OneStepApart(TurnState heading)
+    {
+        // Ring i has radius i × 0.5 and 7i knives; knife c of it sits at angle 2πc / 7i. Ahead the
+        // rings lie across z (x–y plane); turned sideways they lie across x (y–z plane).
+        var layout = Layout(70, heading);
+        var k = 0;
+        for (var ring = 1; ring <= 4; ring++)
+        {
+            for (var c = 1; c <= 7 * ring; c++, k++)
+            {
+                var angle = 2 * Math.PI * c / (7 * ring);
+                var (across, up) = ((float)(0.5 * ring * Math.Cos(angle)), (float)(0.5 * ring * Math.Sin(angle)));
+                var expected = heading == TurnState.Forward ? new Vector3(across, up, 0) : new Vector3(0, up, across);
+                Assert.True(Vector3.Distance(expected, layout[k]) < 1e-5f, $"ring {ring} knife {c}: expected {expected}, got {layout[k]}");
+            }
+        }
+    }
 
     [Theory]
     [InlineData(TurnState.Back, GameState.Gameplay)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
@@ -13,6 +14,7 @@ public sealed class PlayerControllerTests : IDisposable
 {
     private readonly GameTestLoop _t = new();
     private readonly PlayerController _player;
+    private readonly PointsController _points;
     private readonly Transform _parent;
 
     public PlayerControllerTests()
@@ -23,12 +25,23 @@ public sealed class PlayerControllerTests : IDisposable
         records.PointsData.initialCount = 3;
         records.PointsData.maxCount = 10;
         records.PointsData.radius = 0.2f;
+        records.PointsData.initialScale = Vector3.One;
+        records.PointsData.endGameScale = 0.5f;
+        records.PointsData.speed = 10f;
+        records.PointsData.rotationForce = new Vector3(0f, 1000f, 0f);
+        records.PointsData.rotationAngleRange = new Vector2(-90f, 90f);
+        records.PointsData.rotationSpeed = 10f; // × 0.1 s: the knives take the drag's tilt in one frame
         records.PlayerData.forwardSpeed = 10f;
         records.PlayerData.sideSpeed = 2f;
         records.PlayerData.sideRange = new Vector2(-1.5f, 1.5f);
         records.PlayerData.verticalRange = new Vector2(0.5f, 3f);
         records.PlayerData.verticalMiddle = 1.5f;
+        records.PlayerData.endGameForwardSpeed = 4f;
+        records.PlayerData.accelerationSpeed = 2f;
+        records.SlowdownData.speedMultiplier = 0.5f;
+        records.SlowdownData.brakingSpeed = 3f;
         PlayerController player = null!;
+        PointsController points = null!;
         Transform parent = null!;
         _t.Loop.Scenes.Register(0, "run", scene =>
         {
@@ -40,12 +53,13 @@ public sealed class PlayerControllerTests : IDisposable
             var runner = scene.CreateObject("Runner");
             parent = scene.CreateObject("Points", runner.Transform).Transform;
             parent.LocalPosition = new Vector3(0, 1.5f, 0);
-            runner.AddComponent(new PointsController { pointsParent = parent, particles = [scene.CreateObject("fx").AddComponent(new ParticleSystem { PlayOnAwake = false })] });
+            points = runner.AddComponent(new PointsController { pointsParent = parent, particles = [scene.CreateObject("fx").AddComponent(new ParticleSystem { PlayOnAwake = false })] });
             player = runner.AddComponent(new PlayerController { pointsParent = parent });
         });
         _t.Loop.Scenes.Load(0);
         _t.Frames(6); // let the three knives grow in: an empty swarm would fail the run at once
         _player = player;
+        _points = points;
         _parent = parent;
     }
 
@@ -115,6 +129,73 @@ public sealed class PlayerControllerTests : IDisposable
         _t.Loop.Input.Release(new Vector2(400, 480));
         _t.Frames(3);
         Assert.Equal(x, _parent.LocalPosition.X, 4);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1080f, 960f)] // twice as wide: half the sideways pull and half the tilt
+    [InlineData(540f, 480f)]  // half as tall: twice the vertical pull
+    public void Drag_PullsByTheGapInScreenWidthsAndHeights_AndTiltsByTheDragInScreenWidths(float width, float height)
+    {
+        _t.Loop.Input.SetScreenSize(width, height);
+        GState.SetState(GameState.Gameplay);
+        var centre = new Vector2(width / 2f, height / 2f); // where the camera sees the swarm parent
+        _t.Loop.Input.Press(centre);
+        _t.Frames(1);
+        _t.Loop.Input.Move(centre + new Vector2(130f, 80f));
+        _t.Frames(1);
+
+        // One 0.1 s frame at sideSpeed 2 of a gap of (130, 80) px, in screen widths and heights.
+        Assert.Equal(130f / width * 2f * 0.1f, _parent.LocalPosition.X, 5);
+        Assert.Equal(1.5f + 80f / height * 2f * 0.1f, _parent.LocalPosition.Y, 5);
+        // The drag of 130 px in screen widths × force 1000 × 0.1 s, in degrees about y.
+        var tilt = Rotations.Euler(0f, 130f / width * 1000f * 0.1f, 0f);
+        Assert.All(_points.Points, p => Assert.True(Rotations.Angle(tilt, p.Knife.Rotation) < 0.01f, $"{p.Knife.Rotation}"));
+    }
+
+    [Fact]
+    public void Slowdown_BrakesTowardsTheSlowSpeed_AndNormalSnapsBackToForwardSpeed()
+    {
+        GState.SetState(GameState.Gameplay);
+        var advances = new List<float>();
+        Advance();
+        GState.SetState(RunState.Slowdown);
+        Advance();
+        Advance();
+        Advance();
+        GState.SetState(RunState.Normal);
+        Advance();
+        // 10 → 5 (forwardSpeed × 0.5), 0.3 of the gap per 0.1 s frame (brakingSpeed 3): 8.5, 7.45, 6.715.
+        Assert.Equal([1f, 0.85f, 0.745f, 0.6715f, 1f], advances.Select(a => MathF.Round(a, 4)));
+
+        void Advance()
+        {
+            var z = _player.Transform.Position.Z;
+            _t.Frames(1);
+            advances.Add(_player.Transform.Position.Z - z);
+        }
+    }
+
+    [Fact]
+    public void EndGame_GlidesXToTheCentre_IgnoresTheFinger_AndEasesToTheEndGameSpeed()
+    {
+        GState.SetState(GameState.Gameplay);
+        _t.Frames(1); // running at forwardSpeed 10
+        _parent.LocalPosition = new Vector3(1f, 2f, 0f);
+        GState.SetState(GameState.EndGame);
+        _t.Loop.Input.Press(new Vector2(270f, 480f));
+        var seen = new List<(float X, float Y, float Advance)>();
+        for (var i = 0; i < 3; i++)
+        {
+            _t.Loop.Input.Move(new Vector2(500f, 900f)); // a drag the swarm no longer follows
+            var z = _player.Transform.Position.Z;
+            _t.Frames(1);
+            seen.Add((_parent.LocalPosition.X, _parent.LocalPosition.Y, MathF.Round(_player.Transform.Position.Z - z, 4)));
+        }
+        // x halves each 0.1 s frame (× 5 per second); speed eases 10 → 4 by 0.2 of the gap: 8.8, 7.84, 7.072.
+        Assert.Equal([(0.5f, 2f, 0.88f), (0.25f, 2f, 0.784f), (0.125f, 2f, 0.7072f)], seen);
+        // Every end-game frame re-lays the formation at the end game's knife size.
+        Assert.All(_points.Points, p => Assert.Equal(new Vector3(0.5f), p.Scale));
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime;
@@ -61,11 +60,16 @@ public sealed class SlowdownTests : IDisposable
         Assert.Equal([RunState.Slowdown, RunState.Normal], _writes);
     }
 
-    [Fact]
-    public void CappedVariant_AddsNoMoreThanTheMaximum()
+    [Theory]
+    [InlineData(0, 5f, 2f, 2f)]    // more than the cap from nothing: the cap
+    [InlineData(0, 0.5f, 2f, 0.5f)] // under the cap: added in full
+    [InlineData(1, 0.5f, 2f, 1.5f)] // added to the second that one contact left
+    [InlineData(1, 3f, 2f, 2f)]    // the sum is capped, not the time added
+    [InlineData(3, 1f, 2f, 2f)]    // a timer already past the cap comes down to it
+    public void CappedVariant_AddsToTheTimer_ButLeavesNoMoreThanTheMaximum(int contactsBefore, float time, float maxTime, float timer)
     {
-        _slowdown.Slowdown(5f, 2f);
-        Assert.Equal(2f, _slowdown.Timer);
-        _ = GDataPool.Get<SlowdownData>();
+        for (var i = 0; i < contactsBefore; i++) _slowdown.Slowdown(); // slowdownTime 1 each
+        _slowdown.Slowdown(time, maxTime);
+        Assert.Equal(timer, _slowdown.Timer);
     }
 }

@@ -5,7 +5,10 @@ namespace KnifeSwarm.Tests.Window;
 
 /// <summary>
 /// A virtual X display of its own (Xvfb) with the game's window on it, driven like a player would
-/// with xdotool: press, drag, release, keys. Disposing ends the game and the display.
+/// with xdotool: press, drag, release, keys. The game polls the mouse and keys once a frame, so a
+/// press only counts once a frame has seen it: every input step waits for something the caller can
+/// observe (a trace line, a file, the exit) rather than for a fixed time, so a loaded machine only
+/// makes the test slower. Disposing ends the game and the display.
 /// </summary>
 internal sealed class DesktopSession : IDisposable
 {
@@ -23,7 +26,8 @@ internal sealed class DesktopSession : IDisposable
         var number = 100 + Environment.ProcessId % 800;
         while (File.Exists($"/tmp/.X{number}-lock")) number++;
         _name = $":{number}";
-        _display = Process.Start(new ProcessStartInfo(Xvfb!, [_name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) { RedirectStandardError = true })!;
+        // No key repeat within the hour: the tests hold keys until a frame has seen them, however long that takes.
+        _display = Process.Start(new ProcessStartInfo(Xvfb!, [_name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-ardelay", "3600000"]) { RedirectStandardError = true })!;
         for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(50);
     }
 
@@ -44,31 +48,94 @@ internal sealed class DesktopSession : IDisposable
         _window = Xdo("search", "--sync", "--onlyvisible", "--name", "^KnifeSwarm$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
     }
 
-    /// <summary>Presses at (x, y) in window pixels from the top left, drags to (toX, toY) in steps, and holds.</summary>
-    public void PressAndDrag(int x, int y, int toX, int toY, int steps = 10)
+    /// <summary>How long one step may take to show its effect before the test gives up.</summary>
+    public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>Presses at (x, y) in window pixels from the top left and holds until <paramref name="seen"/> says the game has reacted.</summary>
+    public void Press(int x, int y, Func<bool> seen, string what)
     {
         Xdo("mousemove", "--window", _window, x.ToString(), y.ToString());
         Xdo("mousedown", "1");
+        WaitUntil(seen, StepTimeout, what);
+    }
+
+    /// <summary>Moves the held pointer to (toX, toY) in steps; the game steers by where the pointer is, so frames need not see every step.</summary>
+    public void DragTo(int fromX, int fromY, int toX, int toY, int steps = 10)
+    {
         for (var i = 1; i <= steps; i++)
+            Xdo("mousemove", "--window", _window, (fromX + (toX - fromX) * i / steps).ToString(), (fromY + (toY - fromY) * i / steps).ToString());
+    }
+
+    public void Release() => Xdo("mouseup", "1");
+
+    /// <summary>
+    /// Taps at (x, y) until <paramref name="seen"/>: a click acts on the release, so the press cannot be
+    /// confirmed first; a tap that fell between two frames leaves no trace and is tried again, held longer.
+    /// </summary>
+    public void Tap(int x, int y, Func<bool> seen, string what)
+    {
+        Xdo("mousemove", "--window", _window, x.ToString(), y.ToString());
+        Retry(() => Xdo("mousedown", "1"), () => Xdo("mouseup", "1"), seen, what);
+    }
+
+    /// <summary>
+    /// Holds <paramref name="keys"/> down together until <paramref name="seen"/>, then lets go; a press
+    /// the game missed (its release before it was not yet seen) is tried again.
+    /// </summary>
+    public void Keys(Func<bool> seen, string what, params string[] keys)
+    {
+        Retry(() => { foreach (var k in keys) Xdo("keydown", "--window", _window, k); },
+              () => { foreach (var k in keys) Xdo("keyup", "--window", _window, k); }, seen, what);
+    }
+
+    /// <summary>Puts <paramref name="key"/> down and leaves it there; pair it with a step whose effect shows that a frame has seen it.</summary>
+    public void KeyDown(string key) => Xdo("keydown", "--window", _window, key);
+
+    public void KeyUp(string key) => Xdo("keyup", "--window", _window, key);
+
+    /// <summary>Holds Escape until the game has quit and returns its exit code.</summary>
+    public int Quit()
+    {
+        Xdo("keydown", "--window", _window, "Escape");
+        return WaitForExit(StepTimeout);
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; fails naming <paramref name="what"/>, or at once if the game has gone.</summary>
+    public void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        if (!TryWait(condition, timeout))
+            throw new TimeoutException($"waited {timeout.TotalSeconds:0} s for {what}{(_game!.HasExited ? $"; the game exited with {_game.ExitCode}" : "")}");
+    }
+
+    private bool TryWait(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
         {
-            Thread.Sleep(40);
-            Xdo("mousemove", "--window", _window, (x + (toX - x) * i / steps).ToString(), (y + (toY - y) * i / steps).ToString());
+            if (_game!.HasExited || clock.Elapsed > timeout) return condition();
+            Thread.Sleep(20);
         }
+        return true;
     }
 
-    /// <summary>Releases the button after a few frames' hold, so that even a tap is seen as held by the game.</summary>
-    public void Release()
+    private void Retry(Action down, Action up, Func<bool> seen, string what)
     {
-        Thread.Sleep(150);
-        Xdo("mouseup", "1");
-    }
-
-    /// <summary>Holds <paramref name="key"/> down for a few frames: a press and release between two frames would go unseen.</summary>
-    public void Key(string key)
-    {
-        Xdo("keydown", "--window", _window, key);
-        Thread.Sleep(150);
-        Xdo("keyup", "--window", _window, key);
+        var clock = Stopwatch.StartNew();
+        for (var attempt = 1; clock.Elapsed < StepTimeout; attempt++)
+        {
+            down();
+            // Each try is held and left alone longer than the last, until some frame falls in between.
+            var pause = TimeSpan.FromMilliseconds(50 * attempt);
+            var landed = TryWait(seen, pause);
+            up();
+            if (landed || TryWait(seen, pause + TimeSpan.FromSeconds(3)))
+            {
+                // Pacing only: a next press sent at once would often fall in the same frame as this release.
+                Thread.Sleep(100);
+                return;
+            }
+        }
+        WaitUntil(seen, TimeSpan.Zero, what);
     }
 
     /// <summary>Gives the game's window the keyboard focus, as a click on it would under a window manager.</summary>

@@ -11,20 +11,36 @@ public sealed class EndToEndTests : IDisposable
 
     private string PathIn(string name) => Path.Combine(_dir, name);
 
+    /// <summary>The lines the running game has written to its trace so far (none before the file exists).</summary>
+    private List<JsonElement> Trace()
+    {
+        var path = PathIn("trace.jsonl");
+        if (!File.Exists(path)) return [];
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(read);
+        var lines = new List<JsonElement>();
+        // A line still being written has no newline yet: only whole lines are read.
+        var text = reader.ReadToEnd();
+        foreach (var line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            lines.Add(JsonDocument.Parse(line).RootElement.Clone());
+        return lines;
+    }
+
+    /// <summary>True once the trace holds an <paramref name="eventName"/> line whose <paramref name="field"/> is <paramref name="value"/>.</summary>
+    private Func<bool> Traced(string eventName, string field, string value) =>
+        () => Trace().Any(e => e.GetProperty("event").GetString() == eventName && e.TryGetProperty(field, out var v) && v.GetString() == value);
+
     [DesktopFact]
     public void PressToStart_DragToSteer_EscToQuit_LeavesTheReportsAndTraceOnDisk()
     {
         using var desktop = new DesktopSession();
         desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
-        Thread.Sleep(1500);
-        desktop.PressAndDrag(270, 600, 360, 600);
-        Thread.Sleep(2500);
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+        desktop.DragTo(270, 600, 360, 600);
         desktop.Release();
-        Thread.Sleep(300);
-        desktop.Key("Escape");
-        Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, desktop.Quit());
 
-        var trace = File.ReadAllLines(PathIn("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var trace = Trace();
         Assert.Contains(trace, e => e.GetProperty("event").GetString() == "state" && e.GetProperty("value").GetString() == "Gameplay");
         Assert.Equal("quit", trace[^1].GetProperty("event").GetString());
         var analytics = File.ReadAllLines(PathIn("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
@@ -36,19 +52,17 @@ public sealed class EndToEndTests : IDisposable
     public void CompletedLevel_NextButton_AddsFiveGemsAndALevel_KeptForTheNextStart()
     {
         var config = ShortLevel.WriteConfig(PathIn("config"));
-        string[] args = ["--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")];
+        string[] args = ["--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl")];
         using (var desktop = new DesktopSession())
         {
             desktop.StartGame(args);
-            Thread.Sleep(1500);
-            desktop.PressAndDrag(270, 600, 270, 600, steps: 1);
+            desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
             desktop.Release();
-            Thread.Sleep(6000); // run to the far edge of the short section, then the completed screen
-            desktop.PressAndDrag(270, 615, 270, 615, steps: 1); // the NEXT button, below the panel's centre
-            desktop.Release();
-            Thread.Sleep(1500);
-            desktop.Key("Escape");
-            Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(30)));
+            // The run reaches the far edge of the short section, then the completed screen comes up.
+            desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
+            // The NEXT button, below the panel's centre; it reloads the level.
+            desktop.Tap(270, 615, () => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= 2, "the NEXT button's reload");
+            Assert.Equal(0, desktop.Quit());
         }
 
         var prefs = JsonDocument.Parse(File.ReadAllText(PathIn("prefs.json"))).RootElement;
@@ -65,28 +79,31 @@ public sealed class EndToEndTests : IDisposable
     {
         var shots = Directory.CreateDirectory(PathIn("shots")).FullName;
         using var desktop = new DesktopSession { WorkingDirectory = shots };
-        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"));
-        Thread.Sleep(1500);
-        desktop.PressAndDrag(270, 600, 270, 600, steps: 1);
+        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
         desktop.Release();
-        Thread.Sleep(600);
 
-        desktop.Key("p");
-        Thread.Sleep(400);
-        desktop.Key("F12");
-        Thread.Sleep(1200);
-        desktop.Key("F12");
-        Thread.Sleep(400);
-        desktop.Key("p");
-        Thread.Sleep(1200);
-        desktop.Key("F12");
-        Thread.Sleep(600);
-        desktop.Key("Escape");
-        Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(30)));
+        // Each screenshot shows that a frame has seen the keys down at that moment (and the ones let go before).
+        // Only the game's own timestamped files: raylib's built-in copy shows up for a moment before the game removes it.
+        Func<bool> Shots(int n) => () => Directory.GetFiles(shots, "knifeswarm-*.png").Length >= n;
+        void Shot(int n) => desktop.Keys(Shots(n), $"screenshot {n}", "F12");
+        void ShotWhilePressing(string key, int n)
+        {
+            desktop.KeyDown(key);
+            Shot(n);
+            desktop.KeyUp(key);
+        }
+
+        ShotWhilePressing("p", 1); // paused from this frame on
+        Shot(2);
+        Shot(3);
+        ShotWhilePressing("p", 4); // running again
+        Shot(5);
+        Assert.Equal(0, desktop.Quit());
 
         var files = Directory.GetFiles(shots, "*.png").Order().ToArray();
-        Assert.True(files.Length == 3, string.Join(", ", files.Select(Path.GetFileName)));
-        var (pausedA, pausedB, running) = (File.ReadAllBytes(files[0]), File.ReadAllBytes(files[1]), File.ReadAllBytes(files[2]));
+        Assert.True(files.Length == 5, string.Join(", ", files.Select(Path.GetFileName)));
+        var (pausedA, pausedB, running) = (File.ReadAllBytes(files[1]), File.ReadAllBytes(files[2]), File.ReadAllBytes(files[4]));
         Assert.Equal(pausedA, pausedB);      // nothing moved while paused
         Assert.NotEqual(pausedB, running);   // the run went on after the second press of P
     }
