@@ -16,8 +16,7 @@ internal sealed class GameWindow : IDisposable
     public GameWindow(int width, int height, string title)
     {
         // raylib crashes rather than fail when GLFW finds no display, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); play with --headless --frames N, or under xvfb-run");
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software rasteriser it halves the frame rate, and the 240 fps target matters more.
         SetConfigFlags(ConfigFlags.ResizableWindow);

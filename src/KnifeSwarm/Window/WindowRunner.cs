@@ -76,7 +76,15 @@ internal static class WindowRunner
                 if (last && options.ScreenshotPath is not null) shot = options.ScreenshotPath;
                 screen.Paused = paused;
                 screen.Scene = loop.Scenes.Active;
-                renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
+                try
+                {
+                    renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
+                }
+                catch (IOException ex)
+                {
+                    // A screenshot is a convenience: one line, and the game goes on.
+                    loop.Log.Warning($"cannot save the screenshot {shot}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");
+                }
                 if (screenshotKey) builtInCapture.RemoveBuiltInCopy();
                 window.SetTargetFrameRate(loop.Time.TargetFrameRate);
                 if (last) break;

@@ -72,7 +72,8 @@ public class TraceWriterTests
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, "old run\nold run\n");
-            using var trace = new TraceWriter(path);
+            using var log = new Log(TextWriter.Null);
+            using var trace = new TraceWriter(path, log);
 
             trace.Write("start", TraceField.Of("level", 1));
 
