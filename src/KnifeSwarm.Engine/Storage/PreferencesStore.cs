@@ -139,15 +139,14 @@ public sealed class PreferencesStore
     private void Flush()
     {
         if (_memoryOnly) return;
-        var target = FileProbe.ResolveLinks(FilePath);
-        if (FileProbe.WhyNotWritable(target) is { } why)
+        if (FileProbe.WhyNotWritable(FilePath) is { } why)
         {
-            KeepInMemory(target, why);
+            KeepInMemory(FileProbe.ResolveLinks(FilePath), why);
             return;
         }
         try
         {
-            AtomicFile.Write(target, PreferencesFile.Serialize(_values));
+            AtomicFile.Write(FilePath, PreferencesFile.Serialize(_values));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,10 @@
+namespace KnifeSwarm.TestSupport;
+
+/// <summary>A table of cases that mounts a <see cref="ScratchDisk"/>; skipped, saying why, where mounting is not allowed.</summary>
+internal sealed class ScratchDiskTheoryAttribute : TheoryAttribute
+{
+    public ScratchDiskTheoryAttribute()
+    {
+        if (ScratchDisk.WhyUnavailable is { } why) Skip = why;
+    }
+}
