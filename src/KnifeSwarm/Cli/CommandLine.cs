@@ -125,7 +125,9 @@ internal static class CommandLine
         };
     }
 
-    private static string? Value(OptionResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+    // An empty value is reported by the option's own parser; the checks of what it names skip it.
+    private static string? Value(OptionResult result) =>
+        result.Tokens.Count == 1 && !string.IsNullOrWhiteSpace(result.Tokens[0].Value) ? result.Tokens[0].Value : null;
 
     private static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
 }
