@@ -17,7 +17,9 @@ internal sealed class GameWindow : IDisposable
     {
         // raylib crashes rather than fail when GLFW finds no display, so ask first.
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Errors only: raylib's warnings include those of its own F12 capture, which the game replaces
+        // with its own screenshot and reports itself; every load the game relies on it checks itself.
+        SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: under a software rasteriser it halves the frame rate, and the 240 fps target matters more.
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, title);

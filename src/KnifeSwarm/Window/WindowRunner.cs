@@ -43,6 +43,8 @@ internal static class WindowRunner
             loop.Input.SetScreenSize(window.Width, window.Height);
             loop.Scenes.Load(sceneIndex);
 
+            // Taken once: the working folder may vanish under a running game, and F12 must not take the game with it.
+            var startFolder = Environment.CurrentDirectory;
             var visibility = new WindowVisibility();
             var builtInCapture = new BuiltInCaptureCleanup();
             for (var frame = 1; !loop.HasQuit; frame++)
@@ -64,7 +66,7 @@ internal static class WindowRunner
                     }
                 }
                 var screenshotKey = window.ScreenshotPressed;
-                var shot = screenshotKey ? Path.GetFullPath(Screenshot.TimestampedName()) : null;
+                var shot = screenshotKey ? Path.Combine(startFolder, Screenshot.TimestampedName()) : null;
 
                 var (held, position) = window.Pointer();
                 pointer.Feed(held, position, loop.Input);

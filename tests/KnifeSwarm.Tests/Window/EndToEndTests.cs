@@ -90,4 +90,30 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(pausedA, pausedB);      // nothing moved while paused
         Assert.NotEqual(pausedB, running);   // the run went on after the second press of P
     }
+
+    [DesktopFact]
+    public void F12_InAFolderThatCannotBeWritten_IsOneWarning_AndPlayGoesOn()
+    {
+        // The working folder turns into a regular file under the running game: nothing can be saved there, whoever runs the test.
+        var shots = Directory.CreateDirectory(PathIn("gone")).FullName;
+        using var desktop = new DesktopSession { WorkingDirectory = shots };
+        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("t.jsonl"));
+        Thread.Sleep(1500);
+        Directory.Delete(shots);
+        File.WriteAllText(shots, "");
+        desktop.Key("F12");
+        Thread.Sleep(600);
+        desktop.PressAndDrag(270, 600, 270, 600, steps: 1);
+        desktop.Release();
+        Thread.Sleep(600);
+        desktop.Key("Escape");
+
+        var code = desktop.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, $"exit code {code}: {desktop.Output}");
+        var lines = desktop.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("cannot save the screenshot", Assert.Single(lines, l => l.Contains("screenshot")));
+        // The press after F12 still started the run.
+        Assert.Contains("\"gameplay\"", File.ReadAllText(PathIn("t.jsonl")));
+        File.Delete(shots);
+    }
 }
