@@ -21,13 +21,19 @@ internal static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
+        return Finish(start);
+    }
+
+    /// <summary>Starts <paramref name="start"/> (its output redirected) and waits up to two minutes for it to end.</summary>
+    public static (int ExitCode, string Output, string Errors) Finish(ProcessStartInfo start)
+    {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within two minutes");
+            throw new TimeoutException($"{start.FileName} did not finish within two minutes");
         }
         return (process.ExitCode, output.Result, errors.Result);
     }

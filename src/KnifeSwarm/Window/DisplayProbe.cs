@@ -1,17 +1,21 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace KnifeSwarm.Window;
 
 /// <summary>
 /// Asks, before raylib does, whether a window can open: raylib's window layer speaks X11 only and
-/// crashes the process (rather than fail) when no X server answers, so the game connects to the X
-/// display itself first and turns a missing one into a one-line message.
+/// crashes the process (rather than fail) when no X server answers, so the game first knocks on the
+/// X server's socket itself and turns a missing one into a one-line message. It does not go through
+/// Xlib: an Xlib connection made before raylib's own can crash raylib's start-up.
 /// </summary>
 internal static class DisplayProbe
 {
     private const string HeadlessHint = "play with --headless --frames N, or under xvfb-run";
+    private const int FirstTcpPort = 6000;
+    private static readonly TimeSpan TcpTimeout = TimeSpan.FromSeconds(3);
 
-    /// <summary>Null when an X display answers; else why the window cannot open, in one line.</summary>
+    /// <summary>Null when an X server answers at DISPLAY; else why the window cannot open, in one line.</summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -22,22 +26,51 @@ internal static class DisplayProbe
                 ? $"no display to open the window on (DISPLAY is not set); {HeadlessHint}"
                 : $"no X display to open the window on (only WAYLAND_DISPLAY is set, and the window needs X11: set DISPLAY to XWayland's display); {HeadlessHint}";
         }
+        return Answers(display) ? null : $"cannot reach the X display \"{display}\" named by DISPLAY (no X server answers there); {HeadlessHint}";
+    }
+
+    /// <summary>Whether an X server accepts a connection at <paramref name="display"/> ("[host]:number[.screen]").</summary>
+    private static bool Answers(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        var host = display[..colon];
+        var numberText = display[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return false;
+        // A path such as "/tmp/launch-x/org.xquartz:0" names the socket itself.
+        if (host.StartsWith('/')) return ConnectsUnix(display);
+        if (host is "" or "unix")
+        {
+            var socket = $"/tmp/.X11-unix/X{number}";
+            return ConnectsUnix(socket) || ConnectsUnix("\0" + socket);
+        }
+        return ConnectsTcp(host, FirstTcpPort + number);
+    }
+
+    private static bool ConnectsUnix(string path)
+    {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return $"cannot reach the X display \"{display}\" named by DISPLAY (no X server answers there); {HeadlessHint}";
-            XCloseDisplay(connection);
-            return null;
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception ex) when (ex is SocketException or ArgumentException)
         {
-            return $"cannot load the X11 library to open the window (install libx11-6); {HeadlessHint}";
+            return false;
         }
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string? displayName);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    private static bool ConnectsTcp(string host, int port)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, port).Wait(TcpTimeout) && client.Connected;
+        }
+        catch (Exception ex) when (ex is SocketException or AggregateException)
+        {
+            return false;
+        }
+    }
 }
