@@ -7,6 +7,7 @@ using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Headless;
+using KnifeSwarm.Rendering;
 using KnifeSwarm.TestScene;
 using KnifeSwarm.Window;
 
@@ -19,11 +20,10 @@ internal static class GameRun
 
     public static int Run(RunSettings settings)
     {
-        if (settings.Headless && settings.Frames is null)
-        {
-            Console.Error.WriteLine("knifeswarm: --headless needs --frames N");
-            return CommandLine.UsageError;
-        }
+        // Files named on the command line are checked before anything plays: a run that cannot
+        // leave its screenshot or trace stops at once.
+        if (settings.ScreenshotPath is { } shotPath && ScreenshotTarget.WhyNotWritable(shotPath) is { } shotProblem)
+            return CommandLine.Fail($"--screenshot cannot write {shotPath}: {shotProblem}");
 
         InputScript? script = null;
         if (settings.InputScript is { } scriptPath)
@@ -34,8 +34,7 @@ internal static class GameRun
             }
             catch (FormatException ex)
             {
-                Console.Error.WriteLine($"knifeswarm: {ex.Message}");
-                return CommandLine.UsageError;
+                return CommandLine.Fail($"--input: {ex.Message}");
             }
         }
 
@@ -43,16 +42,15 @@ internal static class GameRun
         using var loop = new GameLoop(log, new GameRandom(settings.Seed ?? Environment.TickCount));
         try
         {
-            if (settings.TracePath is { } tracePath) loop.Trace = new TraceWriter(tracePath);
+            if (settings.TracePath is { } tracePath) loop.Trace = new TraceWriter(tracePath, log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"knifeswarm: --trace: cannot write {settings.TracePath}: {ex.Message}");
-            return CommandLine.UsageError;
+            return CommandLine.Fail($"--trace cannot write {settings.TracePath}: {ex.Message}");
         }
         loop.Preferences = new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
 
-        using var analytics = new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath());
+        using var analytics = new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
         try
         {
             KnifeSwarmGame.Setup(loop, settings.ConfigDirectory, analytics, settings.StartAppEvents);

@@ -6,6 +6,19 @@ internal static class ShortLevel
     /// <summary>Where the completed screen's NEXT button is, in pixels from the lower left of a 540 × 960 window.</summary>
     public const float NextButtonX = 270f, NextButtonY = 345f;
 
+    /// <summary>A pointer script that starts the run at frame 30 and presses NEXT at frame 400, once the completed screen is up.</summary>
+    public static string WriteNextScript(string path)
+    {
+        File.WriteAllLines(path,
+        [
+            """{"frame": 30, "type": "press", "x": 270, "y": 300}""",
+            """{"frame": 31, "type": "release", "x": 270, "y": 300}""",
+            $$"""{"frame": 400, "type": "press", "x": {{NextButtonX}}, "y": {{NextButtonY}}}""",
+            $$"""{"frame": 401, "type": "release", "x": {{NextButtonX}}, "y": {{NextButtonY}}}""",
+        ]);
+        return path;
+    }
+
     public static string WriteConfig(string folder)
     {
         var config = Directory.CreateDirectory(folder).FullName;

@@ -42,28 +42,16 @@ public sealed class AppEventsClient
         _hideCallback = hideCallback;
         if (!_enabled || _starting) return;
         _starting = true;
-        var opening = Task.Run(() =>
-        {
-            try
-            {
-                _file.Open();
-                return null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return ex;
-            }
-        });
+        // The file is opened (and a cut-off last line mended) off the main thread; a file that cannot be
+        // opened is reported there, and the events then wait in memory until it can be written.
+        var opening = Task.Run(_file.Open);
         // The callback comes back at the start of the next frame, once the worker is done: always that
         // frame, however fast the disk, so that a seeded run replays the same frames.
         _mainThread.Post(() =>
         {
-            var failure = opening.GetAwaiter().GetResult();
-            // A file that cannot be opened leaves the client uninitialised: the callback sees that and
-            // sends nothing; the failure itself goes to the log as an unhandled error.
-            _initialized = failure is null;
+            opening.GetAwaiter().GetResult();
+            _initialized = true;
             initCallback();
-            if (failure is not null) throw new IOException($"analytics file {_file.FilePath} cannot be opened: {failure.Message}", failure);
         });
     }
 

@@ -7,8 +7,9 @@ namespace KnifeSwarm.Engine.Diagnostics;
 /// A JSON-lines record of what happened in a run, for tests and tools: one object per line,
 /// <c>{"frame":N,"event":"name",…fields in order}</c>, flushed after every line. Numbers are written
 /// in their shortest round-trip form, so two identical runs give byte-identical files; a NaN or
-/// infinite number is written as the string "NaN", "Infinity" or "-Infinity". Thread-safe (a lock);
-/// writing a line allocates nothing.
+/// infinite number is written as the string "NaN", "Infinity" or "-Infinity". A trace file that
+/// stops taking lines (full disk) is one warning line in the log; the trace ends there and play goes
+/// on. Thread-safe (a lock); writing a line allocates nothing.
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {
@@ -23,12 +24,22 @@ public sealed class TraceWriter : IDisposable
     private readonly Stream _stream;
     private readonly bool _ownsStream;
     private readonly Utf8JsonWriter _json;
+    private readonly Log? _log;
+    private readonly string? _path;
     private bool _disposed;
+    private bool _failed;
 
-    /// <summary>A trace written to a new file at <paramref name="path"/> (replaced if it exists; its folder is created).</summary>
-    public TraceWriter(string path)
+    /// <summary>
+    /// A trace written to a new file at <paramref name="path"/> (replaced if it exists; its folder is
+    /// created). Throws <see cref="IOException"/> when the file cannot be created or is not a regular
+    /// file; a later failure to write goes to <paramref name="log"/> once and ends the trace.
+    /// </summary>
+    public TraceWriter(string path, Log log)
         : this(OpenFile(path), leaveOpen: false)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _path = Path.GetFullPath(path);
     }
 
     /// <summary>A trace written to <paramref name="stream"/>, which is disposed with the writer unless <paramref name="leaveOpen"/>.</summary>
@@ -50,17 +61,31 @@ public sealed class TraceWriter : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _json.WriteStartObject();
-            _json.WriteNumber("frame", Frame);
-            _json.WriteString("event", eventName);
-            foreach (ref readonly var field in fields) WriteField(field);
-            _json.WriteEndObject();
-            _json.Flush();
-            _stream.WriteByte((byte)'\n');
-            _stream.Flush();
-            // Each line is its own JSON document.
-            _json.Reset(_stream);
+            if (_failed) return;
+            try
+            {
+                WriteLine(eventName, fields);
+            }
+            catch (IOException ex) when (_log is not null)
+            {
+                _failed = true;
+                _log.Warning($"cannot write trace file {_path} ({ex.Message.ReplaceLineEndings(" ")}); the trace stops here and play goes on");
+            }
         }
+    }
+
+    private void WriteLine(string eventName, ReadOnlySpan<TraceField> fields)
+    {
+        _json.WriteStartObject();
+        _json.WriteNumber("frame", Frame);
+        _json.WriteString("event", eventName);
+        foreach (ref readonly var field in fields) WriteField(field);
+        _json.WriteEndObject();
+        _json.Flush();
+        _stream.WriteByte((byte)'\n');
+        _stream.Flush();
+        // Each line is its own JSON document.
+        _json.Reset(_stream);
     }
 
     /// <summary>Flushes and closes the trace; later writes throw <see cref="ObjectDisposedException"/>.</summary>
@@ -70,8 +95,15 @@ public sealed class TraceWriter : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _json.Dispose();
-            if (_ownsStream) _stream.Dispose();
+            try
+            {
+                _json.Dispose();
+                if (_ownsStream) _stream.Dispose();
+            }
+            catch (IOException) when (_failed)
+            {
+                // Already reported: the last bytes had nowhere to go.
+            }
         }
     }
 
@@ -127,6 +159,8 @@ public sealed class TraceWriter : IDisposable
     private static FileStream OpenFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // Checked before opening: a FIFO would block the game, a device is not the game's to write.
+        if (Storage.FileProbe.WhyNotWritable(path) is { } why) throw new IOException($"{Path.GetFullPath(path)} {why}");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);

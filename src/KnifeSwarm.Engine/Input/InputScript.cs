@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace KnifeSwarm.Engine.Input;
@@ -28,20 +29,54 @@ public sealed class InputScript
     /// <summary>The frame of the last event, or 0 for an empty script.</summary>
     public long LastFrame => _frames.Length == 0 ? 0 : _frames[^1];
 
-    /// <summary>Reads and parses the script at <paramref name="path"/>; an unreadable file is a <see cref="FormatException"/> too.</summary>
+    /// <summary>The largest script read, in bytes: a script that never ends (the zero device) stops here.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>The longest line read, in bytes; a pointer event takes under a hundred.</summary>
+    public const int MaxLineBytes = 4096;
+
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/>, holding at most <see cref="MaxBytes"/>
+    /// of it and <see cref="MaxLineBytes"/> of a line; an unreadable, endless or too long file is a
+    /// <see cref="FormatException"/> too.
+    /// </summary>
     public static InputScript Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string text;
+        var frames = new List<long>();
+        var events = new List<PointerEvent>();
         try
         {
-            text = File.ReadAllText(path);
+            if (Directory.Exists(path)) throw new FormatException($"{path}: the input script is a directory, not a file");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            var line = new byte[MaxLineBytes];
+            var chunk = new byte[64 * 1024];
+            int lineLength = 0, lineNumber = 1;
+            long total = 0;
+            int read;
+            while ((read = stream.Read(chunk)) > 0)
+            {
+                total += read;
+                if (total > MaxBytes) throw new FormatException($"{path}: the input script is longer than {MaxBytes / (1024 * 1024)} MiB; a script must end");
+                foreach (var b in chunk.AsSpan(0, read))
+                {
+                    if (b == (byte)'\n')
+                    {
+                        AddLine(Encoding.UTF8.GetString(line, 0, lineLength), lineNumber++, path, frames, events);
+                        lineLength = 0;
+                        continue;
+                    }
+                    if (lineLength == MaxLineBytes) throw new FormatException($"{path}:{lineNumber}: line is longer than {MaxLineBytes} bytes; a pointer event takes one short line");
+                    line[lineLength++] = b;
+                }
+            }
+            AddLine(Encoding.UTF8.GetString(line, 0, lineLength), lineNumber, path, frames, events);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"{path}: cannot read the input script: {ex.Message.ReplaceLineEndings(" ")}", ex);
         }
-        return Parse(text, path);
+        return new InputScript(frames.ToArray(), events.ToArray());
     }
 
     /// <summary>Parses script <paramref name="text"/>; <paramref name="sourceName"/> names it in error messages.</summary>
@@ -52,20 +87,23 @@ public sealed class InputScript
         var frames = new List<long>();
         var events = new List<PointerEvent>();
         var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].TrimEnd('\r');
-            if (string.IsNullOrWhiteSpace(line)) continue;
-            var problem = ParseLine(line, out var frame, out var pointerEvent);
-            if (problem is null && frames.Count > 0 && frame < frames[^1])
-            {
-                problem = $"frame {frame} comes after frame {frames[^1]}; frames must not decrease";
-            }
-            if (problem is not null) throw new FormatException($"{sourceName}:{i + 1}: {problem}");
-            frames.Add(frame);
-            events.Add(pointerEvent);
-        }
+        for (var i = 0; i < lines.Length; i++) AddLine(lines[i], i + 1, sourceName, frames, events);
         return new InputScript(frames.ToArray(), events.ToArray());
+    }
+
+    private static void AddLine(string text, int lineNumber, string sourceName, List<long> frames, List<PointerEvent> events)
+    {
+        var line = text.TrimEnd('\r');
+        if (lineNumber == 1) line = line.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(line)) return;
+        var problem = ParseLine(line, out var frame, out var pointerEvent);
+        if (problem is null && frames.Count > 0 && frame < frames[^1])
+        {
+            problem = $"frame {frame} comes after frame {frames[^1]}; frames must not decrease";
+        }
+        if (problem is not null) throw new FormatException($"{sourceName}:{lineNumber}: {problem}");
+        frames.Add(frame);
+        events.Add(pointerEvent);
     }
 
     /// <summary>

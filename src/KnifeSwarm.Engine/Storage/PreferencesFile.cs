@@ -14,7 +14,8 @@ internal static class PreferencesFile
     public static string? Parse(ReadOnlySpan<byte> utf8, Dictionary<string, int> values)
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
-        if (utf8.IsEmpty) return "is empty";
+        // An empty file is a store that has nothing yet, not a broken one.
+        if (utf8.IsEmpty) return null;
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });

@@ -5,18 +5,27 @@ namespace KnifeSwarm.Engine.Storage;
 
 /// <summary>
 /// 32-bit integers under text keys, kept across runs in a JSON file (an object of key → integer).
-/// The file is read on first access; every change is written through at once and atomically
-/// (temp file beside it, flushed to disk, renamed over it), so a crash leaves the old or the new
-/// file, never half of one. A missing file means defaults. A corrupt or unreadable file is moved
-/// aside (never deleted), reported in one warning line, and play goes on from defaults. A write
-/// that fails throws <see cref="IOException"/> naming the file and leaves the stored value unchanged.
-/// Main thread only.
+/// The file is read on first access; every change is written through at once and atomically (temp
+/// file beside it, flushed to disk, renamed over it), so a crash leaves the old or the new file,
+/// never half of one; changes made inside <see cref="BeginBatch"/> land in one such write. A
+/// symbolic link is followed: its target is written and the link kept. A missing or empty file
+/// means defaults. A corrupt file is moved aside (never deleted), reported in one warning line, and
+/// play goes on from defaults. Nothing that is not a regular file (a device, a FIFO, a folder) is
+/// ever read, renamed or written: the store says so in one line and keeps the values in memory for
+/// the rest of the run. A write that fails (unwritable folder, full disk) is one warning line; the
+/// values stay in memory and the next change writes them all again. Main thread only.
 /// </summary>
 public sealed class PreferencesStore
 {
     private readonly Log _log;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Keys changed in memory and not yet on disk, in the order they changed (for ValueWritten).
+    private readonly List<string> _unwritten = new();
     private bool _loaded;
+    private bool _dirty;
+    private bool _memoryOnly;
+    private bool _failing;
+    private int _batchDepth;
 
     /// <summary>A store backed by the file at <paramref name="path"/>; nothing is read until the first access.</summary>
     public PreferencesStore(string path, Log log)
@@ -27,11 +36,21 @@ public sealed class PreferencesStore
         _log = log;
     }
 
-    /// <summary>Raised after a value has been written to disk (key, value); for the run trace.</summary>
+    /// <summary>Raised after a value has been written to disk (key, value), in the order of the changes; for the run trace.</summary>
     public event Action<string, int>? ValueWritten;
 
-    /// <summary>The backing file, as a full path.</summary>
+    /// <summary>The backing file, as a full path (a symbolic link stays one: its target is what is written).</summary>
     public string FilePath { get; }
+
+    /// <summary>True when the values live in memory only for this run, because the file is not a regular file.</summary>
+    public bool IsMemoryOnly
+    {
+        get
+        {
+            EnsureLoaded();
+            return _memoryOnly;
+        }
+    }
 
     /// <summary>The clock that names moved-aside files; tests replace it.</summary>
     internal Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
@@ -56,6 +75,18 @@ public sealed class PreferencesStore
         return _values.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
+    /// <summary>
+    /// The value under <paramref name="key"/> as a count that cannot be below zero: 0 when there is
+    /// none, and 0 with one warning line when the file holds a negative number there.
+    /// </summary>
+    public int GetCount(string key)
+    {
+        var value = GetInt(key);
+        if (value >= 0) return value;
+        _log.Warning($"preferences file {FilePath} holds {value.ToString(CultureInfo.InvariantCulture)} under \"{key}\", which cannot be negative; reading it as 0");
+        return 0;
+    }
+
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
@@ -64,58 +95,95 @@ public sealed class PreferencesStore
         return _values.ContainsKey(key);
     }
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file when that changes it.</summary>
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file when that changes it (at the end of an open batch).</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        var had = _values.TryGetValue(key, out var previous);
-        if (had && previous == value) return;
+        if (_values.TryGetValue(key, out var previous) && previous == value) return;
         _values[key] = value;
-        try
-        {
-            Save();
-        }
-        catch
-        {
-            // Keep memory in step with the disk, so a retry writes again.
-            if (had) _values[key] = previous;
-            else _values.Remove(key);
-            throw;
-        }
-        ValueWritten?.Invoke(key, value);
+        _unwritten.Remove(key);
+        _unwritten.Add(key);
+        Changed();
     }
 
-    /// <summary>Removes <paramref name="key"/> and writes the file when it was there.</summary>
+    /// <summary>Removes <paramref name="key"/> and writes the file when it was there (at the end of an open batch).</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        if (!_values.Remove(key, out var previous)) return;
+        if (!_values.Remove(key)) return;
+        _unwritten.Remove(key);
+        Changed();
+    }
+
+    /// <summary>Opens a batch: the changes made until it is disposed are written together, in one atomic write.</summary>
+    public PreferencesBatch BeginBatch()
+    {
+        _batchDepth++;
+        return new PreferencesBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth == 0 && _dirty) Flush();
+    }
+
+    private void Changed()
+    {
+        _dirty = true;
+        if (_batchDepth == 0) Flush();
+    }
+
+    /// <summary>Writes every value in memory; on failure keeps them there for the next change to write.</summary>
+    private void Flush()
+    {
+        if (_memoryOnly) return;
+        if (FileProbe.WhyNotWritable(FilePath) is { } why)
+        {
+            KeepInMemory(FileProbe.ResolveLinks(FilePath), why);
+            return;
+        }
         try
         {
-            Save();
+            AtomicFile.Write(FilePath, PreferencesFile.Serialize(_values));
         }
-        catch
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _values[key] = previous;
-            throw;
+            if (!_failing) _log.Warning($"cannot write preferences file {FilePath} ({OneLine(ex.Message)}); progress is kept in memory and written again at the next change");
+            _failing = true;
+            return;
         }
+        if (_failing) _log.Info($"preferences file {FilePath} written again");
+        _failing = false;
+        _dirty = false;
+        if (_unwritten.Count == 0) return;
+        var written = _unwritten.ToArray();
+        _unwritten.Clear();
+        foreach (var key in written) ValueWritten?.Invoke(key, _values[key]);
     }
 
     private void EnsureLoaded()
     {
         if (_loaded) return;
         _loaded = true;
+        var target = FileProbe.ResolveLinks(FilePath);
+        var kind = FileProbe.KindOf(target);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.RegularFile)
+        {
+            KeepInMemory(target, $"is {FileProbe.Describe(kind)}, not a regular file");
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside($"cannot be read: {ex.Message}");
+            SetAside(target, $"cannot be read: {ex.Message}");
             return;
         }
 
@@ -123,59 +191,33 @@ public sealed class PreferencesStore
         if (problem is not null)
         {
             _values.Clear();
-            SetAside(problem);
+            SetAside(target, problem);
         }
     }
 
+    /// <summary>Leaves the file alone for the rest of the run and says so once.</summary>
+    private void KeepInMemory(string target, string why)
+    {
+        _memoryOnly = true;
+        var named = target == FilePath ? FilePath : $"{FilePath} (a link to {target})";
+        _log.Warning($"preferences file {named} {why}; leaving it alone and keeping progress in memory for this run");
+    }
+
     /// <summary>Moves the bad file out of the way under a new name and says so in one line.</summary>
-    private void SetAside(string problem)
+    private void SetAside(string target, string problem)
     {
         var stamp = UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var baseName = $"{FilePath}.corrupt-{stamp}";
-        var target = baseName;
-        for (var counter = 1; File.Exists(target); counter++) target = $"{baseName}-{counter}";
+        var baseName = $"{target}.corrupt-{stamp}";
+        var aside = baseName;
+        for (var counter = 1; File.Exists(aside); counter++) aside = $"{baseName}-{counter}";
         try
         {
-            File.Move(FilePath, target, overwrite: false);
-            _log.Warning($"preferences file {FilePath} {OneLine(problem)}; moved it to {target} and starting from defaults");
+            File.Move(target, aside, overwrite: false);
+            _log.Warning($"preferences file {FilePath} {OneLine(problem)}; moved it to {aside} and starting from defaults");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"preferences file {FilePath} {OneLine(problem)}; could not move it aside ({OneLine(ex.Message)}); starting from defaults");
-        }
-    }
-
-    private void Save()
-    {
-        var bytes = PreferencesFile.Serialize(_values);
-        var temp = FilePath + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            throw new IOException($"cannot write preferences file {FilePath}: {OneLine(ex.Message)}", ex);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The write already failed; that error is the one to report.
         }
     }
 

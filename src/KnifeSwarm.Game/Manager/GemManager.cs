@@ -4,7 +4,8 @@ namespace KnifeSwarm.Game.Manager;
 
 /// <summary>
 /// The gem wallet, kept in the preferences store under "Gem": loaded lazily on first use, written
-/// at every change; <see cref="Changed"/> hears every new total and the loaded one.
+/// at every change; <see cref="Changed"/> hears every new total and the loaded one. A negative stored
+/// total reads as 0 (with a warning); totals saturate at the 32-bit limits.
 /// </summary>
 public static class GemManager
 {
@@ -28,7 +29,7 @@ public static class GemManager
 
     public static void Initialize()
     {
-        _gems = Store.GetInt(GemKey);
+        _gems = Store.GetCount(GemKey);
         _isInitialized = true;
         Changed?.Invoke(_gems);
     }
@@ -44,7 +45,7 @@ public static class GemManager
     public static void AddGems(int amount)
     {
         if (!_isInitialized) Initialize();
-        _gems += amount;
+        _gems = Saturate((long)_gems + amount);
         Changed?.Invoke(_gems);
         Save();
     }
@@ -53,11 +54,14 @@ public static class GemManager
     {
         if (!_isInitialized) Initialize();
         if (_gems < amount) return false;
-        _gems -= amount;
+        _gems = Saturate((long)_gems - amount);
         Changed?.Invoke(_gems);
         Save();
         return true;
     }
+
+    // The total stays at the 32-bit limits rather than wrapping around to the other sign.
+    private static int Saturate(long total) => (int)Math.Clamp(total, int.MinValue, int.MaxValue);
 
     private static PreferencesStore Store => _store ?? throw new InvalidOperationException("no preferences store is bound to the gem manager");
 }

@@ -4,7 +4,8 @@ namespace KnifeSwarm.Game.Manager;
 
 /// <summary>
 /// The number of completed levels, kept in the preferences store under "Level": loaded lazily on
-/// first use, written at every change. The level being played is this value plus 1.
+/// first use (a negative stored value reads as 0, with a warning), written at every change. The level
+/// being played is this value plus 1.
 /// </summary>
 public static class LevelManager
 {
@@ -24,7 +25,7 @@ public static class LevelManager
 
     public static void Initialize()
     {
-        _level = Store.GetInt(LevelKey);
+        _level = Store.GetCount(LevelKey);
         _isInitialized = true;
     }
 
@@ -39,7 +40,8 @@ public static class LevelManager
     public static void Next()
     {
         if (!_isInitialized) Initialize();
-        _level++;
+        // Saturates: a wrapped counter would turn a very long career into a negative level.
+        if (_level < int.MaxValue) _level++;
         Save();
     }
 

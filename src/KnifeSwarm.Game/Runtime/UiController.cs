@@ -74,8 +74,7 @@ public sealed class UiController : Component
         _uiEmitter.addText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", Reward);
         _uiEmitter.nextButton.Clicked.Add(() =>
         {
-            GemManager.AddGems(Reward);
-            LevelManager.Next();
+            LevelProgress.CompleteLevel(Loop.Preferences, Reward);
             ReloadScene();
         });
     }

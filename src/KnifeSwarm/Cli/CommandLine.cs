@@ -1,60 +1,47 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace KnifeSwarm.Cli;
 
-/// <summary>The game's flags. A bad flag or value is reported in one line and the run exits with code 2.</summary>
+/// <summary>
+/// The game's flags. A bad flag or value is reported in one line that names the flag, says what is
+/// expected and ends with "(see --help)"; the run then exits with code 2.
+/// </summary>
 internal static class CommandLine
 {
     public const int UsageError = 2;
+    public const int MaxWindowSide = 16384;
 
     public static RootCommand Build(Func<RunSettings, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time of 1/60 s, as fast as possible (without it a window opens)." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator (a level's layout follows from it)." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (at least 1). Headless runs need it." };
-        var input = new Option<FileInfo?>("--input") { Description = "JSON-lines pointer script: {\"frame\":N,\"type\":\"press|move|release\",\"x\":px,\"y\":px}." };
-        var trace = new Option<FileInfo?>("--trace") { Description = "Write JSON lines of what happened (states, scene loads, …) to this file." };
-        var config = new Option<DirectoryInfo?>("--config") { Description = "Folder of the configuration records (default: the content shipped with the game)." };
-        var prefs = new Option<FileInfo?>("--prefs") { Description = "Preferences file (default: $XDG_CONFIG_HOME/knifeswarm/prefs.json)." };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540)." };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960)." };
-        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame of a windowed run as this PNG and exit; needs --frames N." };
-        var analytics = new Option<FileInfo?>("--analytics") { Description = "Analytics events file (default: $XDG_STATE_HOME/knifeswarm/analytics.jsonl)." };
+        var seed = WholeNumber("--seed", "Seed of the game's random generator (a level's layout follows from it).", int.MinValue, int.MaxValue);
+        var frames = WholeNumber("--frames", "Stop after N frames (N at least 1). Headless runs need it.", 1, int.MaxValue);
+        var input = PathOption("--input", FlagValues.File, "JSON-lines pointer script: {\"frame\":N,\"type\":\"press|move|release\",\"x\":px,\"y\":px}.");
+        var trace = PathOption("--trace", FlagValues.File, "Write JSON lines of what happened (states, scene loads, …) to FILE.");
+        var config = PathOption("--config", FlagValues.Folder, "Folder of the configuration records (default: the content shipped with the game).");
+        var prefs = PathOption("--prefs", FlagValues.File, "Preferences file (default: $XDG_CONFIG_HOME/knifeswarm/prefs.json).");
+        var width = WholeNumber("--width", "Window width in pixels (default 540).", 1, MaxWindowSide);
+        var height = WholeNumber("--height", "Window height in pixels (default 960).", 1, MaxWindowSide);
+        var screenshot = PathOption("--screenshot", FlagValues.File, "Save frame N of a windowed run (--frames N) as this PNG and exit.");
+        var analytics = PathOption("--analytics", FlagValues.File, "Analytics events file (default: $XDG_STATE_HOME/knifeswarm/analytics.jsonl).");
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Never start the app-events analytics client: reports stay queued and nothing is sent." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
-        frames.Validators.Add(r =>
-        {
-            // Read the token itself: a value that is not a number is reported by the parser already.
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1) r.AddError("--frames must be at least 1");
-        });
         input.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<FileInfo?>() is { Exists: false } f) r.AddError($"--input: no such file: {f.FullName}");
+            if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--input needs an existing input script FILE; there is no file {Path.GetFullPath(path)}");
         });
-        foreach (var size in (Option<int?>[])[width, height])
-        {
-            size.Validators.Add(r =>
-            {
-                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && (n < 1 || n > 16384)) r.AddError($"{r.Option.Name} must be from 1 to 16384 pixels");
-            });
-        }
         config.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<DirectoryInfo?>() is { Exists: false } d) r.AddError($"--config: no such folder: {d.FullName}");
+            if (Value(r) is { } path && !Directory.Exists(path)) r.AddError($"--config needs an existing DIR of configuration records; there is no folder {Path.GetFullPath(path)}");
         });
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
             headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene,
         };
-        root.Validators.Add(r =>
-        {
-            var isHeadless = r.GetValue(headless);
-            if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; drop --headless");
-            else if (isHeadless && r.GetValue(testScene)) r.AddError("--test-scene needs a window; drop --headless");
-            else if (r.GetValue(screenshot) is not null && r.GetValue(frames) is null) r.AddError("--screenshot needs --frames N (the frame to save)");
-        });
         root.SetAction(parsed =>
         {
             var settings = new RunSettings
@@ -62,32 +49,85 @@ internal static class CommandLine
                 Headless = parsed.GetValue(headless),
                 Seed = parsed.GetValue(seed),
                 Frames = parsed.GetValue(frames),
-                InputScript = parsed.GetValue(input)?.FullName,
-                TracePath = parsed.GetValue(trace)?.FullName,
-                ConfigDirectory = parsed.GetValue(config)?.FullName ?? Path.Combine(AppContext.BaseDirectory, "content", "config"),
-                PreferencesPath = parsed.GetValue(prefs)?.FullName,
-                AnalyticsPath = parsed.GetValue(analytics)?.FullName,
+                InputScript = FullPath(parsed.GetValue(input)),
+                TracePath = FullPath(parsed.GetValue(trace)),
+                ConfigDirectory = FullPath(parsed.GetValue(config)) ?? Path.Combine(AppContext.BaseDirectory, "content", "config"),
+                PreferencesPath = FullPath(parsed.GetValue(prefs)),
+                AnalyticsPath = FullPath(parsed.GetValue(analytics)),
                 StartAppEvents = !parsed.GetValue(noAnalytics),
                 Width = parsed.GetValue(width) ?? Window.WindowOptions.DefaultWidth,
                 Height = parsed.GetValue(height) ?? Window.WindowOptions.DefaultHeight,
-                ScreenshotPath = parsed.GetValue(screenshot)?.FullName,
+                ScreenshotPath = FullPath(parsed.GetValue(screenshot)),
                 TestScene = parsed.GetValue(testScene),
             };
+            if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
         });
         return root;
     }
 
-    /// <summary>Parses and runs; parse errors give one line on stderr and <see cref="UsageError"/>.</summary>
+    /// <summary>Parses and runs; a bad command line gives one line on stderr and <see cref="UsageError"/>.</summary>
     public static int Invoke(string[] args, Func<RunSettings, int> run)
     {
-        var root = Build(run);
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            Console.Error.WriteLine($"knifeswarm: {parsed.Errors[0].Message} (see --help)");
-            return UsageError;
-        }
+        if (FlagValues.Check(args) is { } problem) return Fail(problem);
+        var parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0) return Fail(parsed.Errors[0].Message);
         return parsed.Invoke();
     }
+
+    /// <summary>Writes <paramref name="problem"/> as the run's one error line and returns <see cref="UsageError"/>.</summary>
+    public static int Fail(string problem)
+    {
+        Console.Error.WriteLine($"knifeswarm: {problem.ReplaceLineEndings(" ")} (see --help)");
+        return UsageError;
+    }
+
+    private static string? Conflict(RunSettings s)
+    {
+        if (s.Headless && s.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
+        if (s.Headless && s.TestScene) return "--test-scene needs a window; drop --headless";
+        if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
+        if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
+        return null;
+    }
+
+    private static Option<int?> WholeNumber(string name, string description, int min, int max)
+    {
+        var expected = FlagValues.Expected[name];
+        return new Option<int?>(name)
+        {
+            Description = description,
+            HelpName = FlagValues.Number,
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return (int)n;
+                r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
+                return null;
+            },
+        };
+    }
+
+    private static Option<string?> PathOption(string name, string helpName, string description)
+    {
+        var expected = FlagValues.Expected[name];
+        return new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (!string.IsNullOrWhiteSpace(token)) return token;
+                r.AddError($"{name} needs {expected}, not an empty value");
+                return null;
+            },
+        };
+    }
+
+    // An empty value is reported by the option's own parser; the checks of what it names skip it.
+    private static string? Value(OptionResult result) =>
+        result.Tokens.Count == 1 && !string.IsNullOrWhiteSpace(result.Tokens[0].Value) ? result.Tokens[0].Value : null;
+
+    private static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
 }

@@ -48,7 +48,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws one frame. <paramref name="drawScreen"/> draws the 2D layer (UI) in raylib pixels;
-    /// <paramref name="screenshotPath"/>, when set, saves the finished frame as a PNG there.
+    /// <paramref name="screenshotPath"/>, when set, saves the finished frame as a PNG there (an
+    /// <see cref="IOException"/> when that cannot be written; the frame is still finished).
     /// </summary>
     public void DrawFrame(Scene? scene, Action<SceneRenderer>? drawScreen = null, string? screenshotPath = null)
     {
@@ -59,8 +60,15 @@ internal sealed class SceneRenderer : IDisposable
         ClearBackground(SurfaceShader.ToRaylib(camera?.ClearColor ?? E.Color.Black));
         if (world is not null && camera is not null) DrawWorld(world, camera);
         drawScreen?.Invoke(this);
-        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
-        EndDrawing();
+        try
+        {
+            if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        }
+        finally
+        {
+            // A screenshot that cannot be written must not leave the frame open.
+            EndDrawing();
+        }
     }
 
     private void DrawWorld(E.RenderWorld world, E.Camera camera)

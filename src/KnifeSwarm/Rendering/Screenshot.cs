@@ -1,3 +1,4 @@
+using KnifeSwarm.Engine.Storage;
 using static Raylib_cs.Raylib;
 
 namespace KnifeSwarm.Rendering;
@@ -5,19 +6,27 @@ namespace KnifeSwarm.Rendering;
 /// <summary>Saves what has been drawn so far this frame as a PNG; call between the last draw and the end of the frame.</summary>
 internal static class Screenshot
 {
-    public static void Save(string path)
+    /// <summary>Encodes the frame and writes it atomically: a failed write (full disk) throws <see cref="IOException"/> and leaves no broken PNG.</summary>
+    public static unsafe void Save(string path)
     {
-        // raylib's own TakeScreenshot keeps only the file name; this keeps the folder.
+        // raylib's own TakeScreenshot keeps only the file name, and its file writer leaves half a file
+        // on a full disk: encode in memory here and write the file ourselves.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            if (!ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
+            var size = 0;
+            fixed (byte* fileType = ".png"u8)
+            {
+                png = ExportImageToMemory(image, (sbyte*)fileType, &size);
+            }
+            if (png is null || size <= 0) throw new IOException($"could not encode the screenshot {path}");
+            AtomicFile.Write(path, new ReadOnlySpan<byte>(png, size));
         }
         finally
         {
+            if (png is not null) MemFree(png);
             UnloadImage(image);
         }
     }

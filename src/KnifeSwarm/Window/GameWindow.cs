@@ -16,9 +16,10 @@ internal sealed class GameWindow : IDisposable
     public GameWindow(int width, int height, string title)
     {
         // raylib crashes rather than fail when GLFW finds no display, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); play with --headless --frames N, or under xvfb-run");
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
+        // Errors only: raylib's warnings include those of its own F12 capture, which the game replaces
+        // with its own screenshot and reports itself; every load the game relies on it checks itself.
+        SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: under a software rasteriser it halves the frame rate, and the 240 fps target matters more.
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, title);

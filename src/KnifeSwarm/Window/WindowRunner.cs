@@ -43,6 +43,8 @@ internal static class WindowRunner
             loop.Input.SetScreenSize(window.Width, window.Height);
             loop.Scenes.Load(sceneIndex);
 
+            // Taken once: the working folder may vanish under a running game, and F12 must not take the game with it.
+            var startFolder = Environment.CurrentDirectory;
             var visibility = new WindowVisibility();
             var builtInCapture = new BuiltInCaptureCleanup();
             for (var frame = 1; !loop.HasQuit; frame++)
@@ -56,7 +58,7 @@ internal static class WindowRunner
                     loop.Time.Paused = paused;
                 }
                 var screenshotKey = window.ScreenshotPressed;
-                var shot = screenshotKey ? Path.GetFullPath(Screenshot.TimestampedName()) : null;
+                var shot = screenshotKey ? Path.Combine(startFolder, Screenshot.TimestampedName()) : null;
 
                 var (held, position) = window.Pointer();
                 pointer.Feed(held, position, loop.Input);
@@ -68,7 +70,15 @@ internal static class WindowRunner
                 if (last && options.ScreenshotPath is not null) shot = options.ScreenshotPath;
                 screen.Paused = paused;
                 screen.Scene = loop.Scenes.Active;
-                renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
+                try
+                {
+                    renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
+                }
+                catch (IOException ex)
+                {
+                    // A screenshot is a convenience: one line, and the game goes on.
+                    loop.Log.Warning($"cannot save the screenshot {shot}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");
+                }
                 if (screenshotKey) builtInCapture.RemoveBuiltInCopy();
                 window.SetTargetFrameRate(loop.Time.TargetFrameRate);
                 if (last) break;

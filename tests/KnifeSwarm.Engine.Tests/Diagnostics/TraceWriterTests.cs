@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.TestSupport;
 
 namespace KnifeSwarm.Engine.Tests.Diagnostics;
 
@@ -72,7 +73,8 @@ public class TraceWriterTests
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, "old run\nold run\n");
-            using var trace = new TraceWriter(path);
+            using var log = new Log(TextWriter.Null);
+            using var trace = new TraceWriter(path, log);
 
             trace.Write("start", TraceField.Of("level", 1));
 
@@ -83,6 +85,23 @@ public class TraceWriterTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [ScratchDiskFact]
+    public void FullDisk_IsOneWarning_AndTheTraceStopsWithoutStoppingThePlay()
+    {
+        using var disk = ScratchDisk.Mount();
+        var path = Path.Combine(disk.Path, "trace.jsonl");
+        var warnings = new List<string>();
+        using var log = new Log(TextWriter.Null);
+        log.Written += (level, message) => { if (level >= LogLevel.Warning) warnings.Add(message); };
+        var trace = new TraceWriter(path, log);
+        disk.Fill();
+
+        for (var frame = 0; frame < 100; frame++) trace.Write("frame", TraceField.Of("text", new string('x', 500)));
+        trace.Dispose();
+
+        Assert.Contains(path, Assert.Single(warnings));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Storage;
+using KnifeSwarm.TestSupport;
 
 namespace KnifeSwarm.Engine.Tests.Storage;
 
@@ -75,7 +76,6 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         { "garbage", "this is not json", "not valid JSON" },
         { "truncated", """{"Level": 3""", "" },
-        { "empty", "", "empty" },
         { "array", "[1, 2]", "JSON object" },
         { "string value", """{"Level": "3"}""", "\"Level\"" },
         { "too big", """{"Level": 1099511627776}""", "32-bit" },
@@ -150,37 +150,172 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriteFailure_ThrowsNamingTheFile_AndKeepsTheOldValue()
+    public void EmptyFile_MeansNoProgressYet_NotACorruptFile()
     {
-        // A regular file where the folder should be: no write can succeed, whoever runs the test.
-        var blocker = _folder.File("not-a-folder");
-        File.WriteAllText(blocker, "");
-        var path = Path.Combine(blocker, "prefs.json");
-        var store = new PreferencesStore(path, _log);
+        File.WriteAllText(PrefsPath, "");
+        var store = Store();
 
-        var error = Assert.Throws<IOException>(() => store.SetInt("Level", 1));
+        Assert.Equal(0, store.GetInt("Level"));
+        store.SetInt("Level", 1);
 
-        Assert.Contains(path, error.Message);
-        Assert.False(store.HasKey("Level"));
+        Assert.Empty(_logged);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Equal(1, Store().GetInt("Level"));
     }
 
     [Fact]
-    public void FailedWrite_IsRetried_WhenTheSameValueIsSetAgain()
+    public void FailedWrite_IsOneWarning_KeepsTheValuesInMemory_AndTheNextChangeWritesThemAll()
+    {
+        // A regular file where the folder should be: no write can succeed, whoever runs the test.
+        var folder = _folder.File("knifeswarm");
+        File.WriteAllText(folder, "");
+        var path = Path.Combine(folder, "prefs.json");
+        var store = new PreferencesStore(path, _log);
+        var written = new List<string>();
+        store.ValueWritten += (key, value) => written.Add($"{key}={value}");
+
+        store.SetInt("Level", 1);
+        store.SetInt("Gem", 5);
+
+        Assert.Equal(1, store.GetInt("Level"));
+        Assert.Equal(5, store.GetInt("Gem"));
+        Assert.Empty(written);
+        var (level, message) = Assert.Single(_logged);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains(path, message);
+
+        File.Delete(folder);
+        store.SetInt("Level", 2);
+
+        Assert.Equal(["Gem=5", "Level=2"], written);
+        var next = new PreferencesStore(path, _log);
+        Assert.Equal((2, 5), (next.GetInt("Level"), next.GetInt("Gem")));
+    }
+
+    [ScratchDiskFact]
+    public void FullDisk_KeepsTheOldFileWhole_AndLeavesNoTempFile()
+    {
+        using var disk = ScratchDisk.Mount();
+        var path = Path.Combine(disk.Path, "prefs.json");
+        var store = new PreferencesStore(path, _log);
+        store.SetInt("Level", 1);
+        disk.Fill();
+
+        store.SetInt("Level", 2);
+
+        Assert.Equal(2, store.GetInt("Level"));
+        Assert.Equal("{\n  \"Level\": 1\n}\n", File.ReadAllText(path));
+        Assert.Equal(["filler", "prefs.json"], Directory.GetFiles(disk.Path).Select(Path.GetFileName).Order());
+        Assert.Single(_logged, l => l.Level == LogLevel.Warning && l.Message.Contains(path));
+        disk.Free();
+        store.SetInt("Gem", 3);
+        Assert.Equal((2, 3), (Store(path).GetInt("Level"), Store(path).GetInt("Gem")));
+    }
+
+    [ScratchDiskFact]
+    public void ReadOnlyFolder_IsOneWarning_AndPlayGoesOnInMemory()
+    {
+        using var disk = ScratchDisk.Mount();
+        var path = Path.Combine(disk.Path, "prefs.json");
+        Store(path).SetInt("Level", 4);
+        disk.MakeReadOnly();
+        var store = Store(path);
+
+        store.SetInt("Level", 5);
+        store.SetInt("Gem", 5);
+
+        Assert.Equal((5, 5), (store.GetInt("Level"), store.GetInt("Gem")));
+        Assert.Equal(4, Store(path).GetInt("Level"));
+        Assert.Single(_logged, l => l.Level == LogLevel.Warning);
+    }
+
+    public static TheoryData<string> NotRegularFiles() => new() { "null device", "fifo", "directory", "link to the null device" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task NotARegularFile_IsNeverReadRenamedOrWritten_AndProgressStaysInMemory(string kind)
+    {
+        var path = kind switch
+        {
+            "null device" => "/dev/null",
+            "fifo" => MakeFifo(_folder.File("prefs.fifo")),
+            "directory" => Directory.CreateDirectory(_folder.File("prefs.json")).FullName,
+            _ => File.CreateSymbolicLink(_folder.File("prefs.json"), "/dev/null").FullName,
+        };
+        var before = FileProbe.KindOf(path);
+        var folderBefore = Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Order().ToList();
+        var store = Store(path);
+
+        // On a background thread: a store that opened the FIFO would wait for a writer forever.
+        var play = Task.Run(() =>
+        {
+            Assert.Equal(0, store.GetInt("Level"));
+            store.SetInt("Level", 1);
+            store.SetInt("Gem", 5);
+            return (store.GetInt("Level"), store.GetInt("Gem"));
+        });
+        Assert.Same(play, await Task.WhenAny(play, Task.Delay(TimeSpan.FromSeconds(10))));
+
+        Assert.Equal((1, 5), await play);
+        Assert.True(store.IsMemoryOnly);
+        Assert.Equal(before, FileProbe.KindOf(path));
+        Assert.Equal(folderBefore, Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Order());
+        var (level, message) = Assert.Single(_logged);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains(path, message);
+        Assert.Contains(FileProbe.Describe(FileProbe.KindOf(path)), message);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SymbolicLink_IsFollowed_TheTargetIsWritten_AndTheLinkKept(bool targetExists)
+    {
+        var elsewhere = Directory.CreateDirectory(_folder.File("dotfiles")).FullName;
+        var target = Path.Combine(elsewhere, "prefs.json");
+        if (targetExists) File.WriteAllText(target, """{"Level": 2}""");
+        File.CreateSymbolicLink(PrefsPath, target);
+        var store = Store();
+
+        store.SetInt("Level", store.GetInt("Level") + 1);
+
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(targetExists ? 3 : 1, Store(target).GetInt("Level"));
+        Assert.Equal(targetExists ? 3 : 1, Store().GetInt("Level"));
+        Assert.Equal([PrefsPath, elsewhere], Directory.GetFileSystemEntries(_folder.Path).Order(StringComparer.Ordinal).Reverse());
+        Assert.Empty(_logged);
+    }
+
+    [Fact]
+    public void Batch_WritesItsChangesTogether_WhenItEnds()
     {
         var store = Store();
-        store.SetInt("Level", 1);
-        // Block the rename target: a folder where the file goes.
-        File.Delete(PrefsPath);
-        Directory.CreateDirectory(PrefsPath);
+        var written = new List<string>();
+        store.ValueWritten += (key, value) => written.Add($"{key}={value}");
 
-        Assert.Throws<IOException>(() => store.SetInt("Level", 2));
-        Assert.Equal(1, store.GetInt("Level"));
-        Assert.Throws<IOException>(() => store.DeleteKey("Level"));
-        Assert.Equal(1, store.GetInt("Level"));
+        using (store.BeginBatch())
+        {
+            store.SetInt("Gem", 5);
+            using (store.BeginBatch()) store.SetInt("Level", 1);
+            Assert.False(File.Exists(PrefsPath));
+            Assert.Empty(written);
+        }
 
-        Directory.Delete(PrefsPath);
-        store.SetInt("Level", 2);
-        Assert.Equal(2, Store().GetInt("Level"));
+        Assert.Equal(["Gem=5", "Level=1"], written);
+        Assert.Equal((1, 5), (Store().GetInt("Level"), Store().GetInt("Gem")));
+    }
+
+    [Theory]
+    [InlineData("""{"Level": -3}""", 0, true)]
+    [InlineData("""{"Level": 0}""", 0, false)]
+    [InlineData("""{"Level": 2147483647}""", int.MaxValue, false)]
+    public void GetCount_ReadsANegativeValueAsZero_WithOneWarning(string content, int expected, bool warns)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        Assert.Equal(expected, Store().GetCount("Level"));
+
+        Assert.Equal(warns ? 1 : 0, _logged.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("\"Level\"")));
     }
 
     [Fact]
@@ -204,5 +339,15 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(expected, PreferencesStore.DefaultPath(configHome, "/home/ann"));
     }
 
-    private PreferencesStore Store() => new(PrefsPath, _log) { UtcNow = () => Now };
+    private PreferencesStore Store() => Store(PrefsPath);
+
+    private PreferencesStore Store(string path) => new(path, _log) { UtcNow = () => Now };
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
+    }
 }

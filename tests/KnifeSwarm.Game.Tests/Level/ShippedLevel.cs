@@ -21,7 +21,7 @@ internal sealed class ShippedLevel : IDisposable
     {
         T = new GameTestLoop(seed: seed, frameTime: 1f / 60f);
         T.Loop.Preferences = new PreferencesStore(Path.Combine(_dir, "prefs.json"), T.Log);
-        _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"));
+        _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"), T.Log);
         // The app-events client stays unstarted: no worker writes into the folder while it is removed.
         KnifeSwarmGame.Setup(T.Loop, RepoPaths.ContentConfig, _analytics, startAppEvents: false);
         T.Loop.Scenes.Load(LevelScene.BuildIndex);

@@ -17,7 +17,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public AnalyticsTests()
     {
-        _file = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"));
+        _file = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"), _t.Log);
         var store = new PreferencesStore(Path.Combine(_dir, "prefs.json"), _t.Log);
         LevelManager.Bind(store);
         GemManager.Bind(store);

@@ -8,6 +8,9 @@ public sealed class ProgressTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-progress-").FullName;
     private readonly Log _log = new(TextWriter.Null);
+    private readonly List<string> _warnings = new();
+
+    public ProgressTests() => _log.Written += (level, message) => { if (level >= LogLevel.Warning) _warnings.Add(message); };
 
     public void Dispose()
     {
@@ -86,5 +89,52 @@ public sealed class ProgressTests : IDisposable
         GemManager.AddGems(5);
         Assert.Equal([10, 15], early);
         Assert.Equal([15], late);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    public void Next_SaturatesAtTheLimit_InsteadOfWrappingNegative(int stored, int after)
+    {
+        NewProcess().SetInt("Level", stored);
+        var store = NewProcess();
+        LevelManager.Next();
+        Assert.Equal(after, LevelManager.GetLevel());
+        Assert.Equal(after, store.GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 2, 5, 1, int.MaxValue)]
+    [InlineData(0, int.MinValue, 2, int.MinValue)]
+    [InlineData(0, -int.MaxValue, 1, -int.MaxValue)]
+    public void AddGems_SaturatesAtTheLimits(int stored, int amount, int times, int after)
+    {
+        NewProcess().SetInt("Gem", stored);
+        var store = NewProcess();
+        for (var i = 0; i < times; i++) GemManager.AddGems(amount);
+        Assert.Equal(after, GemManager.GetGems());
+        Assert.Equal(after, store.GetInt("Gem"));
+    }
+
+    [Fact]
+    public void TrySubGems_OfTheMostNegativeAmount_SaturatesInsteadOfWrapping()
+    {
+        NewProcess();
+        Assert.True(GemManager.TrySubGems(int.MinValue));
+        Assert.Equal(int.MaxValue, GemManager.GetGems());
+    }
+
+    [Fact]
+    public void NegativeStoredValues_ReadAsZero_WithOneWarningEach()
+    {
+        File.WriteAllText(PrefsPath, """{"Gem": -40, "Level": -2}""");
+        NewProcess();
+        Assert.Equal(0, LevelManager.GetLevel());
+        Assert.Equal(0, GemManager.GetGems());
+        LevelManager.Next();
+        Assert.Equal(1, LevelManager.GetLevel());
+        Assert.Equal(2, _warnings.Count);
+        Assert.Contains(_warnings, w => w.Contains("\"Level\""));
+        Assert.Contains(_warnings, w => w.Contains("\"Gem\""));
     }
 }

@@ -31,10 +31,11 @@ internal sealed class ScreensFixture : IDisposable
         var prefs = new PreferencesStore(PrefsPath, T.Log);
         prefs.SetInt(LevelManager.LevelKey, storedLevel);
         prefs.SetInt(GemManager.GemKey, storedGems);
+        T.Loop.Preferences = prefs;
         LevelManager.Bind(prefs);
         GemManager.Bind(prefs);
 
-        _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"));
+        _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"), T.Log);
         _analytics.Written += (client, name, _) => { if (client == AppEventsClient.ClientName) Reports.Add(name); };
         AnalyticsManager.Bind(new ProgressionClient(_analytics), new AppEventsClient(_analytics, T.Loop.MainThread), T.Loop.Time);
         AnalyticsManager.Initialize();

@@ -17,10 +17,10 @@ public sealed class FreshProcessDeterminismTests : IDisposable
 
     private string PathIn(string name) => Path.Combine(_dir, name);
 
-    private string RunAndHash(string name, IReadOnlyDictionary<string, string>? environment)
+    private string RunAndHash(string name, IReadOnlyDictionary<string, string?> environment)
     {
         var trace = PathIn(name + ".jsonl");
-        var (code, errors) = GameProcess.Run(_dir, environment,
+        var (code, _, errors) = GameProcess.Run(_dir, environment,
             "--headless", "--frames", "2400", "--seed", "7", "--input", PathIn("steer.jsonl"), "--trace", trace, "--config", PathIn("config"),
             "--prefs", PathIn(name + ".prefs.json"), "--analytics", PathIn(name + ".analytics.jsonl"));
         Assert.True(code == 0, errors);
@@ -40,8 +40,8 @@ public sealed class FreshProcessDeterminismTests : IDisposable
             """{"frame": 2400, "type": "release", "x": 330, "y": 300}""",
         ]);
 
-        var hashes = Enumerable.Range(0, Runs).Select(i => RunAndHash($"run{i}", null)).ToList();
-        hashes.Add(RunAndHash("one-core", new Dictionary<string, string> { ["DOTNET_PROCESSOR_COUNT"] = "1" }));
+        var hashes = Enumerable.Range(0, Runs).Select(i => RunAndHash($"run{i}", new Dictionary<string, string?>())).ToList();
+        hashes.Add(RunAndHash("one-core", new Dictionary<string, string?> { ["DOTNET_PROCESSOR_COUNT"] = "1" }));
 
         Assert.Single(hashes.Distinct());
         var gateFrames = File.ReadLines(PathIn("run0.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)

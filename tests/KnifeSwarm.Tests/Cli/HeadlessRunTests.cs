@@ -1,4 +1,5 @@
 using System.Text.Json;
+using KnifeSwarm.Cli;
 
 namespace KnifeSwarm.Tests.Cli;
 
@@ -39,26 +40,74 @@ public sealed class HeadlessRunTests : IDisposable
 
     public static TheoryData<string[], string> BadCommandLines => new()
     {
-        { ["--headless", "--frames", "0"], "--frames" },
-        { ["--headless", "--frames", "ten"], "ten" },
+        { ["--headless", "--frames", "0"], "--frames needs a whole number of frames, at least 1, not 0" },
+        { ["--headless", "--frames", "ten"], "--frames needs a whole number of frames, at least 1, not ten" },
+        { ["--headless", "--frames", "99999999999"], "--frames" },
+        { ["--headless", "--frames"], "--frames needs a value" },
+        { ["--headless", "--frames", "3", "--seed", "abc"], "--seed needs a whole number, not abc" },
+        { ["--headless", "--frames", "3", "--seed", "--no-analytics"], "--seed needs a value" },
         { ["--headless", "--frames", "3", "--speed", "9"], "--speed" },
         { ["--headless", "--frames", "3", "--config", "/no/such/folder"], "/no/such/folder" },
         { ["--headless", "--frames", "3", "--input", "/no/such/script.jsonl"], "/no/such/script.jsonl" },
-        { ["--headless"], "--frames" },
-        { ["--headless", "--frames", "3", "--screenshot", "shot.png"], "--screenshot" },
+        { ["--headless", "--frames", "3", "--input", ""], "--input needs the path of an input script FILE, not an empty value" },
+        { ["--headless", "--frames", "3", "--config", ""], "--config needs the path of a DIR" },
+        { ["--frames", "3", "--screenshot", ""], "--screenshot needs the path of the PNG FILE" },
+        { ["--frames", "3", "--screenshot"], "--screenshot needs a value" },
+        { ["--headless", "--frames", "3", "--trace", "--no-analytics"], "write --trace=--no-analytics" },
+        { ["--headless", "--frames", "3", "--prefs", "--analytics", "a.jsonl"], "--prefs" },
+        { ["--headless"], "--headless needs --frames N" },
+        { ["--headless", "--frames", "3", "--screenshot", "shot.png"], "--screenshot needs a window" },
         { ["--headless", "--frames", "3", "--test-scene"], "--test-scene" },
-        { ["--frames", "3", "--width", "0"], "--width" },
-        { ["--screenshot", "shot.png"], "--frames" },
+        { ["--frames", "3", "--width", "0"], "--width needs a whole number of pixels, from 1 to 16384, not 0" },
+        { ["--screenshot", "shot.png"], "--screenshot needs --frames N" },
     };
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
-    public void BadCommandLine_GivesOneLineNamingIt_AndExitCode2(string[] args, string named)
+    public void BadCommandLine_GivesOneLineNamingTheFlagInWords_AndExitCode2(string[] args, string named)
     {
-        var (code, errors) = ConsoleCapture.Run(args);
+        var ran = false;
+        var (code, errors) = ConsoleCapture.Run(args, _ => { ran = true; return 0; });
         Assert.Equal(2, code);
+        Assert.False(ran);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(named, line);
+        Assert.EndsWith("(see --help)", line.TrimEnd());
+        // Words, never the runtime's names for types.
+        Assert.DoesNotContain("System.", line);
+        Assert.DoesNotContain("`1", line);
+    }
+
+    [Theory]
+    [InlineData("--trace=--odd-name", "--odd-name")]
+    [InlineData("--trace", "odd-name")]
+    public void PathFlag_TakesAValueStartingWithDashes_OnlyWhenWrittenWithAnEqualsSign(string flag, string file)
+    {
+        RunSettings? settings = null;
+        string[] args = flag.Contains('=') ? ["--headless", "--frames", "3", flag, "--no-analytics"] : ["--headless", "--frames", "3", flag, file, "--no-analytics"];
+        var (code, errors) = ConsoleCapture.Run(args, s => { settings = s; return 0; });
+        Assert.True(code == 0, errors);
+        Assert.Equal(Path.GetFullPath(file), settings!.TracePath);
+        Assert.False(settings.StartAppEvents);
+    }
+
+    [Fact]
+    public void Help_ShowsThePlaceholdersTheReadmeUses()
+    {
+        var previous = Console.Out;
+        using var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, ConsoleCapture.Run(["--help"]).ExitCode);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        var help = output.ToString();
+        foreach (var usage in (string[])["--frames <N>", "--seed <N>", "--width <N>", "--input <FILE>", "--trace <FILE>", "--prefs <FILE>", "--analytics <FILE>", "--screenshot <FILE>", "--config <DIR>"])
+            Assert.Contains(usage, help);
     }
 
     [Fact]

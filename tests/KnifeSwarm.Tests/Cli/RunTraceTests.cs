@@ -72,14 +72,7 @@ public sealed class RunTraceTests : IDisposable
     public void ShortLevel_CompletedThenNext_ShowsTheScreens_WritesThePrefs_AndReportsTheLevels()
     {
         var config = ShortLevel.WriteConfig(PathIn("config"));
-        var script = PathIn("next.jsonl");
-        File.WriteAllLines(script,
-        [
-            """{"frame": 30, "type": "press", "x": 270, "y": 300}""",
-            """{"frame": 31, "type": "release", "x": 270, "y": 300}""",
-            $$"""{"frame": 400, "type": "press", "x": {{ShortLevel.NextButtonX}}, "y": {{ShortLevel.NextButtonY}}}""",
-            $$"""{"frame": 401, "type": "release", "x": {{ShortLevel.NextButtonX}}, "y": {{ShortLevel.NextButtonY}}}""",
-        ]);
+        var script = ShortLevel.WriteNextScript(PathIn("next.jsonl"));
         var trace = Run("next", 460, "--seed", "7", "--config", config, "--input", script);
 
         string Name(JsonElement e) => e.GetProperty("event").GetString()!;

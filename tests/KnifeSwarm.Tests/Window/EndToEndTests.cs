@@ -107,4 +107,63 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(pausedA, pausedB);      // nothing moved while paused
         Assert.NotEqual(pausedB, running);   // the run went on after the second press of P
     }
+
+    [DesktopFact]
+    public void Pause_HoldsAcrossFocusLoss_UntilPIsPressedAgain()
+    {
+        var shots = Directory.CreateDirectory(PathIn("shots")).FullName;
+        using var desktop = new DesktopSession { WorkingDirectory = shots };
+        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
+        desktop.Focus(); // the window must have had the focus to lose it
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+        desktop.Release();
+
+        Func<bool> Shots(int n) => () => Directory.GetFiles(shots, "knifeswarm-*.png").Length >= n;
+        void Shot(int n) => desktop.Keys(Shots(n), $"screenshot {n}", "F12");
+        void ShotWhilePressing(string key, int n)
+        {
+            desktop.KeyDown(key);
+            Shot(n);
+            desktop.KeyUp(key);
+        }
+
+        ShotWhilePressing("p", 1);
+        Shot(2);
+        desktop.HideAndShow(TimeSpan.FromMilliseconds(500));
+        Thread.Sleep(800); // not a wait for anything: time in which a resumed game would have moved on
+        Shot(3);
+        ShotWhilePressing("p", 4);
+        Shot(5);
+        Assert.Equal(0, desktop.Quit());
+
+        var files = Directory.GetFiles(shots, "knifeswarm-*.png").Order().Select(File.ReadAllBytes).ToArray();
+        Assert.Equal(files[1], files[2]);    // still paused after the window came back
+        Assert.NotEqual(files[2], files[4]); // and running again after the second P
+    }
+
+    [DesktopFact]
+    public void F12_InAFolderThatCannotBeWritten_IsOneWarning_AndPlayGoesOn()
+    {
+        // The working folder turns into a regular file under the running game: nothing can be saved there, whoever runs the test.
+        var shots = Directory.CreateDirectory(PathIn("gone")).FullName;
+        using var desktop = new DesktopSession { WorkingDirectory = shots };
+        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
+        desktop.WaitUntil(Traced("screen", "name", "start"), DesktopSession.StepTimeout, "the start screen");
+        Directory.Delete(shots);
+        File.WriteAllText(shots, "");
+        // The press that starts the run comes after F12 in the same frame or a later one: once the run
+        // has started, the F12 before it has been handled (and failed) too.
+        desktop.KeyDown("F12");
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+        desktop.KeyUp("F12");
+        desktop.Release();
+
+        var code = desktop.Quit();
+        Assert.True(code == 0, $"exit code {code}: {desktop.Output}");
+        var lines = desktop.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("cannot save the screenshot", Assert.Single(lines, l => l.Contains("screenshot")));
+        // The press after F12 still started the run.
+        Assert.Contains("\"gameplay\"", File.ReadAllText(PathIn("trace.jsonl")));
+        File.Delete(shots);
+    }
 }

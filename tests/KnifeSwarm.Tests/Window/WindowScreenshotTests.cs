@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.TestScene;
+using KnifeSwarm.TestSupport;
 using KnifeSwarm.Tests.Rendering;
 
 namespace KnifeSwarm.Tests.Window;
@@ -12,6 +13,20 @@ public sealed class WindowScreenshotTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-window-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [XvfbFact(NeedsScratchDisk = true)]
+    public void Screenshot_OnAFullDisk_IsOneWarning_LeavesNoBrokenPng_AndExitsZero()
+    {
+        using var disk = ScratchDisk.Mount();
+        var shot = Path.Combine(disk.Path, "out.png");
+        disk.Fill();
+
+        var (code, output) = XvfbRun.Game(_dir, "--test-scene", "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"), "--analytics", Path.Combine(_dir, "analytics.jsonl"));
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains(shot, Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
+    }
 
     [XvfbFact]
     public void TestScene_Screenshot_ShowsEachShapeInItsColourWhereTheCameraPutsIt()

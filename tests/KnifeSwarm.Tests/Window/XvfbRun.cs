@@ -18,15 +18,8 @@ internal static class XvfbRun
             RedirectStandardError = true,
         };
         foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, .. args]) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish under xvfb-run within two minutes");
-        }
-        return (process.ExitCode, output.Result + errors.Result);
+        var (code, output, errors) = GameProcess.Finish(start);
+        return (code, output + errors);
     }
 
     private static string? Find(string program)

@@ -1,0 +1,50 @@
+namespace KnifeSwarm.Cli;
+
+/// <summary>
+/// The checks on the raw arguments that the parser would get wrong: a flag whose value is missing,
+/// and a path flag that would swallow the next flag as its value (<c>--trace --no-analytics</c>).
+/// A value that starts with <c>--</c> is taken only when written <c>--trace=--name</c>.
+/// </summary>
+internal static class FlagValues
+{
+    public const string File = "FILE";
+    public const string Folder = "DIR";
+    public const string Number = "N";
+
+    /// <summary>Each flag that takes a value, with what the value must be, in words.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Expected = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["--seed"] = "a whole number",
+        ["--frames"] = "a whole number of frames, at least 1",
+        ["--width"] = "a whole number of pixels, from 1 to 16384",
+        ["--height"] = "a whole number of pixels, from 1 to 16384",
+        ["--input"] = "the path of an input script FILE",
+        ["--trace"] = "the path of the trace FILE to write",
+        ["--config"] = "the path of a DIR of configuration records",
+        ["--prefs"] = "the path of the preferences FILE",
+        ["--analytics"] = "the path of the analytics FILE",
+        ["--screenshot"] = "the path of the PNG FILE to save",
+    };
+
+    /// <summary>The first problem with the flags' values in <paramref name="args"/>, in one line, or null.</summary>
+    public static string? Check(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (flag == "--") break;
+            if (!Expected.TryGetValue(flag, out var expected)) continue;
+            if (i + 1 == args.Count) return $"{flag} needs a value: {expected}";
+            var value = args[++i];
+            if (value.StartsWith("--", StringComparison.Ordinal))
+            {
+                return IsPath(flag)
+                    ? $"{flag} needs {expected}, and {value} is a flag; write {flag}={value} if that is the file's name"
+                    : $"{flag} needs a value: {expected}";
+            }
+        }
+        return null;
+    }
+
+    private static bool IsPath(string flag) => Expected[flag].Contains(File, StringComparison.Ordinal) || Expected[flag].Contains(Folder, StringComparison.Ordinal);
+}

@@ -1,0 +1,150 @@
+using System.Text.Json;
+using KnifeSwarm.Engine.Storage;
+using KnifeSwarm.TestSupport;
+
+namespace KnifeSwarm.Tests.Cli;
+
+/// <summary>Whole runs with their files in places that cannot be written: play goes on, NEXT still advances, one warning line.</summary>
+public sealed class FileFaultTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-faults-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string PathIn(string name) => Path.Combine(_dir, name);
+
+    /// <summary>Plays the short level through NEXT with <paramref name="flag"/> pointing at <paramref name="path"/>; returns the exit code, stderr and the trace's screens and analytics names.</summary>
+    private (int Code, string[] Errors, List<string> Screens, List<string> Analytics) PlayThroughNext(string flag, string path)
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["--trace"] = PathIn("t.jsonl"),
+            ["--prefs"] = PathIn("prefs.json"),
+            ["--analytics"] = PathIn("analytics.jsonl"),
+        };
+        files[flag] = path;
+        var config = ShortLevel.WriteConfig(PathIn("config"));
+        var script = ShortLevel.WriteNextScript(PathIn("next.jsonl"));
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "460", "--seed", "7", "--config", config, "--input", script,
+            "--trace", files["--trace"], "--prefs", files["--prefs"], "--analytics", files["--analytics"]]);
+        var trace = flag == "--trace" ? [] : File.ReadAllLines(files["--trace"]).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        List<string> Of(string name, string field) => trace.Where(e => e.GetProperty("event").GetString() == name).Select(e => e.GetProperty(field).GetString()!).ToList();
+        return (code, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), Of("screen", "name"), Of("analytics", "name"));
+    }
+
+    private string UnderAFile(string name)
+    {
+        // A regular file where the folder should be: no write can succeed, whoever runs the test.
+        File.WriteAllText(PathIn("blocker"), "");
+        return Path.Combine(PathIn("blocker"), name);
+    }
+
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("a directory")]
+    [InlineData("the null device")]
+    public void UnwritablePreferences_OneWarning_NextStillAdvances_ExitZero(string where)
+    {
+        var prefs = where switch
+        {
+            "under a file" => UnderAFile("prefs.json"),
+            "a directory" => Directory.CreateDirectory(PathIn("prefs.json")).FullName,
+            _ => "/dev/null",
+        };
+        var (code, errors, screens, analytics) = PlayThroughNext("--prefs", prefs);
+
+        Assert.Equal(0, code);
+        Assert.Contains(prefs, Assert.Single(errors));
+        Assert.StartsWith("[warning]", errors[0]);
+        Assert.Equal(["start", "gameplay", "completed", "start"], screens);
+        // The level advanced in memory: the next level's start is reported as level 2.
+        Assert.Contains("Start Level 2", analytics);
+        Assert.Equal(FileKind.CharacterDevice, FileProbe.KindOf("/dev/null"));
+    }
+
+    [ScratchDiskTheory]
+    [InlineData("--prefs", "prefs.json", false)]
+    [InlineData("--prefs", "prefs.json", true)]
+    [InlineData("--analytics", "analytics.jsonl", false)]
+    [InlineData("--analytics", "analytics.jsonl", true)]
+    [InlineData("--trace", "t.jsonl", false)]
+    public void FullOrReadOnlyDisk_OneWarning_ScreensStillAppear_ExitZero(string flag, string name, bool readOnly)
+    {
+        using var disk = ScratchDisk.Mount();
+        var path = Path.Combine(disk.Path, name);
+        if (flag == "--trace") File.WriteAllText(path, "");
+        if (readOnly) disk.MakeReadOnly();
+        else disk.Fill();
+
+        var (code, errors, screens, analytics) = PlayThroughNext(flag, path);
+
+        Assert.Equal(0, code);
+        Assert.Contains(path, Assert.Single(errors));
+        if (flag == "--trace") return;
+        Assert.Equal(["start", "gameplay", "completed", "start"], screens);
+        if (flag == "--prefs") Assert.Contains("Start Level 2", analytics);
+        // Reports that cannot be written are kept, not traced as sent.
+        else Assert.DoesNotContain("Complete Level 1", analytics);
+    }
+
+    [Fact]
+    public void UnwritableAnalytics_OneWarning_ThePlayAndThePrefsGoOn()
+    {
+        var (code, errors, screens, _) = PlayThroughNext("--analytics", UnderAFile("analytics.jsonl"));
+
+        Assert.Equal(0, code);
+        Assert.Contains("analytics", Assert.Single(errors));
+        Assert.Equal(["start", "gameplay", "completed", "start"], screens);
+        Assert.Equal((1, 5), (new PreferencesStore(PathIn("prefs.json"), new(TextWriter.Null)).GetInt("Level"), new PreferencesStore(PathIn("prefs.json"), new(TextWriter.Null)).GetInt("Gem")));
+    }
+
+    [Theory]
+    [InlineData("--trace", "under a file")]
+    [InlineData("--trace", "the null device")]
+    [InlineData("--screenshot", "under a file")]
+    [InlineData("--screenshot", "a directory")]
+    public void UnwritableTraceOrScreenshot_IsExit2_BeforeAnythingPlays(string flag, string where)
+    {
+        var path = where switch
+        {
+            "under a file" => UnderAFile("out"),
+            "a directory" => Directory.CreateDirectory(PathIn("shot.png")).FullName,
+            _ => "/dev/null",
+        };
+        string[] mode = flag == "--trace" ? ["--headless"] : [];
+        var (code, errors) = ConsoleCapture.Run([.. mode, "--frames", "3", flag, path, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(flag, line);
+        Assert.Contains(path, line);
+        Assert.False(File.Exists(PathIn("analytics.jsonl")), "the game started playing");
+    }
+
+    [Theory]
+    [InlineData("the zero device")]
+    [InlineData("a sparse file of 3 GB")]
+    [InlineData("a line over the bound")]
+    public void EndlessInputScript_StopsWithOneLine_Exit2(string what)
+    {
+        var script = what switch
+        {
+            "the zero device" => "/dev/zero",
+            "a sparse file of 3 GB" => PathIn("sparse.jsonl"),
+            _ => PathIn("long.jsonl"),
+        };
+        if (what.StartsWith("a sparse"))
+        {
+            using var sparse = new FileStream(script, FileMode.Create);
+            sparse.SetLength(3L << 30);
+        }
+        if (what.StartsWith("a line")) File.WriteAllText(script, "{\"frame\": 1, \"type\": \"press\", \"x\": 1, \"y\": 2}\n{\"frame\": 2" + new string(' ', Engine.Input.InputScript.MaxLineBytes) + "}\n");
+
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "3", "--input", script, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(script + ":" + (what.StartsWith("a line") ? 2 : 1), line);
+        Assert.Contains("longer than", line);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace KnifeSwarm.Tests;
+
+/// <summary>Runs the built game as a process of its own, for what only a fresh process shows: its environment, its working folder, a crash.</summary>
+internal static class GameProcess
+{
+    /// <summary>Runs <c>dotnet KnifeSwarm.dll</c> with <paramref name="args"/> in <paramref name="folder"/>, the environment changed by <paramref name="environment"/> (null removes a variable).</summary>
+    public static (int ExitCode, string Output, string Errors) Run(string folder, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        return Finish(start);
+    }
+
+    /// <summary>Starts <paramref name="start"/> (its output redirected) and waits up to two minutes for it to end.</summary>
+    public static (int ExitCode, string Output, string Errors) Finish(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{start.FileName} did not finish within two minutes");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
