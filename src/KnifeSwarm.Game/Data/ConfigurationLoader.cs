@@ -103,10 +103,10 @@ public static class ConfigurationLoader
             AllowTrailingCommas = false,
             PropertyNameCaseInsensitive = false,
             NumberHandling = JsonNumberHandling.Strict,
-            // The shape check reports these first, with better messages; the serializer's own
-            // checks stay on so that nothing lax slips through if the two ever disagree.
+            // The serializer finds the faults; the loader only words them (JsonFaultText).
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             AllowDuplicateProperties = false,
+            RespectNullableAnnotations = true,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         };
         options.Converters.Add(new Int32Converter());
@@ -126,18 +126,20 @@ public static class ConfigurationLoader
         byte[] utf8 = ReadFile(file);
         using var document = Parse(file, utf8);
 
-        if (JsonShapeCheck.FindFault(document.RootElement, typeof(T), options) is { } fault)
-            throw new ContentException(file, fault.Field, fault.Problem);
-
+        T record;
         try
         {
-            return document.RootElement.Deserialize<T>(options)
+            record = document.RootElement.Deserialize<T>(options)
                 ?? throw new ContentException(file, null, $"expected an object of {typeof(T).Name} fields, got null");
         }
         catch (JsonException ex)
         {
-            throw new ContentException(file, FieldOf(ex.Path), Cut(ex.Message, SerializerPositionSuffix), ex);
+            var fault = JsonFaultText.Describe(ex, document.RootElement, typeof(T), options, Cut(ex.Message, SerializerPositionSuffix));
+            throw new ContentException(file, fault.Field, fault.Problem, ex);
         }
+        if (JsonFaultText.NullEntry(record, options) is { } nullEntry)
+            throw new ContentException(file, nullEntry.Field, nullEntry.Problem);
+        return record;
     }
 
     private static byte[] ReadFile(string file)
@@ -188,10 +190,6 @@ public static class ConfigurationLoader
     }
 
     private static int LineAt(ReadOnlySpan<byte> utf8, int index) => utf8[..index].Count((byte)'\n') + 1;
-
-    // The serializer writes paths as "$.field[2].inner"; the report names the field without the root.
-    private static string? FieldOf(string? path) =>
-        path is null || path == "$" ? null : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path;
 
     // The library appends its own position to its messages; the report gives the position once, its own way.
     private static string Cut(string message, string suffix)

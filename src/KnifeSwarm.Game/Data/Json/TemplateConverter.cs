@@ -6,7 +6,7 @@ namespace KnifeSwarm.Game.Data.Json;
 
 /// <summary>
 /// Resolves a template written as its name through the catalogue of one load. A JSON null never
-/// reaches it (the serializer stores null); the loader's shape check forbids nulls inside lists.
+/// reaches it (the serializer stores null); the loader forbids nulls inside lists.
 /// </summary>
 internal sealed class TemplateConverter : JsonConverter<Template>
 {
