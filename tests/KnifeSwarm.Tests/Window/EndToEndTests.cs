@@ -79,26 +79,14 @@ public sealed class EndToEndTests : IDisposable
     {
         var shots = Directory.CreateDirectory(PathIn("shots")).FullName;
         using var desktop = new DesktopSession { WorkingDirectory = shots };
-        desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
-        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
-        desktop.Release();
+        StartRun(desktop, focus: false);
+        var (shot, shotWhilePressing) = Screenshots(desktop, shots);
 
-        // Each screenshot shows that a frame has seen the keys down at that moment (and the ones let go before).
-        // Only the game's own timestamped files: raylib's built-in copy shows up for a moment before the game removes it.
-        Func<bool> Shots(int n) => () => Directory.GetFiles(shots, "knifeswarm-*.png").Length >= n;
-        void Shot(int n) => desktop.Keys(Shots(n), $"screenshot {n}", "F12");
-        void ShotWhilePressing(string key, int n)
-        {
-            desktop.KeyDown(key);
-            Shot(n);
-            desktop.KeyUp(key);
-        }
-
-        ShotWhilePressing("p", 1); // paused from this frame on
-        Shot(2);
-        Shot(3);
-        ShotWhilePressing("p", 4); // running again
-        Shot(5);
+        shotWhilePressing("p", 1); // paused from this frame on
+        shot(2);
+        shot(3);
+        shotWhilePressing("p", 4); // running again
+        shot(5);
         Assert.Equal(0, desktop.Quit());
 
         var files = Directory.GetFiles(shots, "*.png").Order().ToArray();
@@ -113,32 +101,47 @@ public sealed class EndToEndTests : IDisposable
     {
         var shots = Directory.CreateDirectory(PathIn("shots")).FullName;
         using var desktop = new DesktopSession { WorkingDirectory = shots };
+        StartRun(desktop, focus: true); // the window must have had the focus to lose it
+        var (shot, shotWhilePressing) = Screenshots(desktop, shots);
+
+        shotWhilePressing("p", 1);
+        shot(2);
+        desktop.HideAndShow(TimeSpan.FromMilliseconds(500));
+        Thread.Sleep(800); // not a wait for anything: time in which a resumed game would have moved on
+        shot(3);
+        shotWhilePressing("p", 4);
+        shot(5);
+        Assert.Equal(0, desktop.Quit());
+
+        var files = Directory.GetFiles(shots, "knifeswarm-*.png").Order().Select(File.ReadAllBytes).ToArray();
+        Assert.Equal(files[1], files[2]);    // still paused after the window came back
+        Assert.NotEqual(files[2], files[4]); // and running again after the second P
+    }
+
+    /// <summary>Starts the game on seed 7 with its files in the test's folder and taps the run into being.</summary>
+    private void StartRun(DesktopSession desktop, bool focus)
+    {
         desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
-        desktop.Focus(); // the window must have had the focus to lose it
+        if (focus) desktop.Focus();
         desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
         desktop.Release();
+    }
 
-        Func<bool> Shots(int n) => () => Directory.GetFiles(shots, "knifeswarm-*.png").Length >= n;
-        void Shot(int n) => desktop.Keys(Shots(n), $"screenshot {n}", "F12");
+    /// <summary>
+    /// F12 until screenshot n is on disk, and the same while holding a key down. Each screenshot shows
+    /// that a frame has seen the keys down at that moment (and the ones let go before). Only the game's
+    /// own timestamped files count: raylib's built-in copy shows up for a moment before the game removes it.
+    /// </summary>
+    private static (Action<int> Shot, Action<string, int> ShotWhilePressing) Screenshots(DesktopSession desktop, string shots)
+    {
+        void Shot(int n) => desktop.Keys(() => Directory.GetFiles(shots, "knifeswarm-*.png").Length >= n, $"screenshot {n}", "F12");
         void ShotWhilePressing(string key, int n)
         {
             desktop.KeyDown(key);
             Shot(n);
             desktop.KeyUp(key);
         }
-
-        ShotWhilePressing("p", 1);
-        Shot(2);
-        desktop.HideAndShow(TimeSpan.FromMilliseconds(500));
-        Thread.Sleep(800); // not a wait for anything: time in which a resumed game would have moved on
-        Shot(3);
-        ShotWhilePressing("p", 4);
-        Shot(5);
-        Assert.Equal(0, desktop.Quit());
-
-        var files = Directory.GetFiles(shots, "knifeswarm-*.png").Order().Select(File.ReadAllBytes).ToArray();
-        Assert.Equal(files[1], files[2]);    // still paused after the window came back
-        Assert.NotEqual(files[2], files[4]); // and running again after the second P
+        return (Shot, ShotWhilePressing);
     }
 
     [DesktopFact]
