@@ -7,6 +7,17 @@ internal static class Probe
 {
     public static void Run(string[] args)
     {
+        if (args.Length > 1 && args[1] == "seeds")
+        {
+            for (var seed = 1; seed <= 12; seed++)
+            {
+                using var p = new LevelPlay(12, plusOneGates: false, seed);
+                p.Start();
+                var n = p.PlayToEnd(20000);
+                Console.WriteLine($"seed {seed}: {n} frames, {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()}");
+            }
+            return;
+        }
         var sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [12, 100, 1000, 3000];
         using (var warm = new LevelPlay(12, plusOneGates: true)) { warm.Start(); warm.PlayToEnd(5000); }
         foreach (var slots in sizes)
