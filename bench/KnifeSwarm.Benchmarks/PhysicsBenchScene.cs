@@ -25,6 +25,7 @@ internal sealed class PhysicsBenchScene : IDisposable
     private readonly List<JBody> _kinematicRaw = new();
     private readonly List<(JBody Body, Vector3 Position, Quaternion Rotation)> _pinnedRaw = new();
     private int _throws;
+    private Vector3 _rawSwarm = new(0f, 1f, 0f);
 
     public PhysicsBenchScene(int ragdolls)
     {
@@ -106,7 +107,20 @@ internal sealed class PhysicsBenchScene : IDisposable
     public void RawStep()
     {
         var world = World.Jitter;
-        for (var i = 0; i < _kinematicRaw.Count; i++) _kinematicRaw[i].Velocity = new Jitter2.LinearMath.JVector(0f, 0f, SwarmSpeed);
+        // The knives wrap back with the swarm, as our layer's do when their parent jumps.
+        var wrap = _rawSwarm.Z > 60f;
+        var back = new Jitter2.LinearMath.JVector(0f, 0f, -_rawSwarm.Z);
+        _rawSwarm = new Vector3(_rawSwarm.X, _rawSwarm.Y, wrap ? 0f : _rawSwarm.Z + SwarmSpeed * Dt);
+        for (var i = 0; i < _kinematicRaw.Count; i++)
+        {
+            var knife = _kinematicRaw[i];
+            if (wrap)
+            {
+                knife.Position += back;
+                knife.Velocity = Jitter2.LinearMath.JVector.Zero;
+            }
+            else knife.Velocity = new Jitter2.LinearMath.JVector(0f, 0f, SwarmSpeed);
+        }
         var gravity = World.Gravity * Dt;
         for (var i = 0; i < _pinnedRaw.Count; i++)
         {
@@ -132,7 +146,7 @@ internal sealed class PhysicsBenchScene : IDisposable
                 body.Velocity = new Jitter2.LinearMath.JVector(0f, 0f, 10f);
             }
         }
-        world.DynamicTree.RayCast(_swarm.Transform.Position, Jitter2.LinearMath.JVector.UnitZ, 30f, null, null, out _, out _, out _);
+        world.DynamicTree.RayCast(_rawSwarm, Jitter2.LinearMath.JVector.UnitZ, 30f, null, null, out _, out _, out _);
     }
 
     /// <summary>Uses the raw filter (trigger pairs dropped, nothing recorded) for <see cref="RawStep"/>.</summary>

@@ -6,7 +6,10 @@ namespace KnifeSwarm.Benchmarks;
 internal static class Program
 {
     // dotnet run -c Release --project bench/KnifeSwarm.Benchmarks -- --filter '*'
-    public static void Main(string[] args) =>
+    public static void Main(string[] args)
+    {
+        if (args is ["probe", ..]) { Probe.Run(args); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args, DefaultConfig.Instance.AddColumn(new FrameBudgetColumn()));
+    }
 }

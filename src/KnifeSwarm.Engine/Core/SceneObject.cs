@@ -37,7 +37,10 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is a number from 0 to 31");
+            if (value == _layer) return;
             _layer = value;
+            // The broad phase sorted this object's pairs by its old layer.
+            if (HasSimulatedCollider()) Scene.GetSystem<Physics.PhysicsWorld>()?.LayersChanged();
         }
     }
 
@@ -174,6 +177,19 @@ public sealed class SceneObject
     }
 
     internal List<Component> ComponentList => _components;
+
+    internal void StaticPoseMoved()
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Physics.Collider collider) collider.QueueStaticSync();
+    }
+
+    private bool HasSimulatedCollider()
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Physics.Collider { IsSimulated: true }) return true;
+        return false;
+    }
 
     public override string ToString() => Name;
 }

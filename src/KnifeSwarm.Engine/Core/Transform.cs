@@ -16,6 +16,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+
+    /// <summary>Static colliders on this object: a move tells them, so that physics never polls resting ones.</summary>
+    internal int StaticColliders;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
@@ -185,6 +188,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (StaticColliders > 0) SceneObject.StaticPoseMoved();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -27,6 +27,7 @@ public abstract class Collider : Component
     private JBody? _staticBody;
     private Vector3 _staticPosition;
     private Quaternion _staticRotation;
+    private bool _syncQueued;
 
     /// <summary>Whether this collider is a trigger volume rather than a solid.</summary>
     public bool IsTrigger
@@ -113,7 +114,7 @@ public abstract class Collider : Component
         _staticRotation = rotation;
         _staticBody.Position = position;
         _staticBody.Orientation = rotation;
-        _world.AddStatic(this);
+        Transform.StaticColliders++;
     }
 
     /// <summary>Takes the shape out of the world and forgets its overlaps.</summary>
@@ -129,8 +130,8 @@ public abstract class Collider : Component
         }
         else if (_staticBody is not null)
         {
-            _world!.RemoveStatic(this);
-            _world.RemoveJitterBody(_staticBody);
+            Transform.StaticColliders--;
+            _world!.RemoveJitterBody(_staticBody);
             _staticBody = null;
         }
         _world?.ForgetOverlaps(this);
@@ -144,15 +145,25 @@ public abstract class Collider : Component
         _world?.ForgetOverlaps(this);
     }
 
+    /// <summary>The transform of a static collider moved: its pose is synced before the next step.</summary>
+    internal void QueueStaticSync()
+    {
+        if (_staticBody is null || _syncQueued) return;
+        _syncQueued = true;
+        _world!.QueueStaticSync(this);
+    }
+
     /// <summary>
     /// Before the step: a static collider that code has moved (a sliding gate, a volume carried by a
     /// parent) becomes a kinematic body from then on and follows its transform by velocity, since
-    /// Jitter2 does not look for new pairs between static shapes.
+    /// Jitter2 does not look for new pairs between static shapes. Returns whether it moved, so that
+    /// it is looked at again next step (to stop, if it rests).
     /// </summary>
-    internal void SyncStaticPose(float dt)
+    internal bool SyncStaticPose(float dt)
     {
+        _syncQueued = false;
         var body = _staticBody;
-        if (body is null) return;
+        if (body is null) return false;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var moved = position != _staticPosition || rotation != _staticRotation;
@@ -163,7 +174,7 @@ public abstract class Collider : Component
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
-            return;
+            return false;
         }
         if (body.MotionType == MotionType.Static)
         {
@@ -185,5 +196,6 @@ public abstract class Collider : Component
         }
         _staticPosition = position;
         _staticRotation = rotation;
+        return true;
     }
 }

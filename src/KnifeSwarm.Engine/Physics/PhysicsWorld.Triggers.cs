@@ -8,8 +8,8 @@ public sealed partial class PhysicsWorld
         TriggerPair.Key(x.A, x.B).CompareTo(TriggerPair.Key(y.A, y.B));
 
     private readonly TriggerFilter _triggers;
-    private Dictionary<long, TriggerPair> _overlapsNow = new();
-    private Dictionary<long, TriggerPair> _overlapsBefore = new();
+    private Dictionary<long, TriggerPair> _overlapsNow = new(TriggerPair.KeyComparer.Instance);
+    private Dictionary<long, TriggerPair> _overlapsBefore = new(TriggerPair.KeyComparer.Instance);
     private readonly List<TriggerPair> _entered = new();
     private readonly List<long> _forget = new();
 

@@ -26,8 +26,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly World _world;
     private readonly uint[] _layerCollides = new uint[32];
     private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _staticColliders = new();
+    // Static colliders whose transforms moved since the last step, synced in id order (creation order).
+    private List<Collider> _staticMoved = new();
+    private List<Collider> _staticSyncing = new();
+    private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
     private readonly List<IPhysicsStepListener> _listeners = new();
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treeFilter;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _jitterTreeFilter;
+    private bool _treeFilterStale;
     private int _nextColliderId = 1;
     private int _nextGroupId = 1;
 
@@ -42,6 +48,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _world = CreateJitterWorld();
         _triggers = new TriggerFilter(this);
         _world.BroadPhaseFilter = _triggers;
+        // Pairs the layer matrix keeps apart never become potential pairs, so Jitter2 does not walk
+        // them on every step; the trigger filter still applies groups and records overlaps.
+        _jitterTreeFilter = _world.DynamicTree.Filter;
+        _treeFilter = TreeFilter;
+        _world.DynamicTree.Filter = _treeFilter;
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
@@ -99,6 +110,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _layerCollides[a] &= ~(1u << b);
             _layerCollides[b] &= ~(1u << a);
         }
+        LayersChanged();
+    }
+
+    /// <summary>The layer matrix or a simulated collider's layer changed: the broad phase re-sorts its pairs before the next step.</summary>
+    internal void LayersChanged() => _treeFilterStale = true;
+
+    private bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (!_jitterTreeFilter(a, b)) return false;
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        return LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
     }
 
     internal bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
@@ -107,6 +129,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     public void Step(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0f) return;
+        if (_treeFilterStale)
+        {
+            _treeFilterStale = false;
+            // Setting the filter again makes Jitter2 rebuild its potential pairs under the new matrix.
+            _world.DynamicTree.Filter = _treeFilter;
+        }
         SyncStaticColliders(fixedDeltaTime);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(fixedDeltaTime);
         for (var i = 0; i < _listeners.Count; i++) _listeners[i].BeforeStep(fixedDeltaTime);
@@ -123,7 +151,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         if (_world.IsDisposed) return;
         _bodies.Clear();
-        _staticColliders.Clear();
+        _staticMoved.Clear();
+        _staticSyncing.Clear();
         _listeners.Clear();
         _world.Dispose();
     }
@@ -149,9 +178,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal void RemoveBody(RigidBody body) => _bodies.Remove(body);
 
-    internal void AddStatic(Collider collider) => _staticColliders.Add(collider);
-
-    internal void RemoveStatic(Collider collider) => _staticColliders.Remove(collider);
+    internal void QueueStaticSync(Collider collider) => _staticMoved.Add(collider);
 
     internal void AddListener(IPhysicsStepListener listener) => _listeners.Add(listener);
 
@@ -166,7 +193,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private void SyncStaticColliders(float dt)
     {
-        for (var i = 0; i < _staticColliders.Count; i++) _staticColliders[i].SyncStaticPose(dt);
+        (_staticSyncing, _staticMoved) = (_staticMoved, _staticSyncing);
+        if (_staticSyncing.Count > 1) _staticSyncing.Sort(ById);
+        for (var i = 0; i < _staticSyncing.Count; i++)
+        {
+            var collider = _staticSyncing[i];
+            if (collider.SyncStaticPose(dt)) collider.QueueStaticSync();
+        }
+        _staticSyncing.Clear();
     }
 
     private static void CheckLayer(int layer)

@@ -18,4 +18,21 @@ internal readonly record struct TriggerPair(
         var (low, high) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
         return ((long)low << 32) | (uint)high;
     }
+
+    /// <summary>
+    /// Hashes pair keys with a full mix: a long's own hash (low ^ high) puts the pairs of one
+    /// object's consecutive collider ids in a handful of buckets.
+    /// </summary>
+    public sealed class KeyComparer : IEqualityComparer<long>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
+        }
+    }
 }

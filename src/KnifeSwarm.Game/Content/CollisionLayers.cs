@@ -4,7 +4,7 @@ namespace KnifeSwarm.Game.Content;
 
 /// <summary>
 /// The level's collision layers. Zones that react to "anything" (slowdown, bends) are on layers that
-/// only the swarm's volume meets, and knives in the formation do not test against each other.
+/// only the swarm's volume meets, so is a target's attack volume, and knives in the formation do not test against each other.
 /// </summary>
 internal static class CollisionLayers
 {
@@ -22,6 +22,8 @@ internal static class CollisionLayers
         {
             if (layer != Swarm) world.SetLayersCollide(Zone, layer, false);
             if (layer is not (TargetBody or TargetPart)) world.SetLayersCollide(Knife, layer, false);
+            // A target's attack volume is there for the swarm; against its own parts it would only rest in contact.
+            if (layer != Swarm) world.SetLayersCollide(Target, layer, false);
         }
         world.SetLayersCollide(Zone, Swarm, true);
     }

@@ -130,6 +130,28 @@ public class TriggerTests
         Assert.True(f.World.GetLayersCollide(5, 4));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PairsKeptApart_MeetOnceTheirLayersMayTouch(bool byMatrix)
+    {
+        using var f = new PhysicsFixture();
+        f.World.SetLayersCollide(3, 5, false);
+        var log = new List<string>();
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true, layer: 3);
+        zone.AddComponent(new TriggerLog { Entries = log });
+        var resting = f.Box("resting", Vector3.Zero, Unit, kinematic: true, layer: 5);
+        f.Seconds(0.5f);
+        Assert.Empty(log);
+
+        if (byMatrix) f.World.SetLayersCollide(3, 5, true);
+        else resting.Layer = 4;
+        f.Seconds(0.5f);
+
+        Assert.Single(log);
+        Assert.StartsWith("zone<-resting@", log[0]);
+    }
+
     [Fact]
     public void SleepingBody_InsideTrigger_CausesNoFalseExit()
     {

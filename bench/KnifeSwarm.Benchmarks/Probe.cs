@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace KnifeSwarm.Benchmarks;
+
+/// <summary>Quick figures while working: `-- probe` plays levels and prints per-frame times and allocations.</summary>
+internal static class Probe
+{
+    public static void Run(string[] args)
+    {
+        if (args.Length > 1 && args[1] == "seeds")
+        {
+            for (var seed = 1; seed <= 12; seed++)
+            {
+                using var p = new LevelPlay(12, plusOneGates: false, seed);
+                p.Start();
+                var n = p.PlayToEnd(20000);
+                Console.WriteLine($"seed {seed}: {n} frames, {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()}");
+            }
+            return;
+        }
+        var sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [12, 100, 1000, 3000];
+        using (var warm = new LevelPlay(12, plusOneGates: true)) { warm.Start(); warm.PlayToEnd(5000); }
+        foreach (var slots in sizes)
+        {
+            using var play = new LevelPlay(slots, plusOneGates: true);
+            var t0 = Stopwatch.GetTimestamp();
+            play.Start();
+            var startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            const int frames = 1200;
+            var samples = new double[frames];
+            var allocFrames = 0;
+            long allocated = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                var s = Stopwatch.GetTimestamp();
+                play.Frame();
+                samples[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                var a = GC.GetAllocatedBytesForCurrentThread() - b;
+                if (a > 0) { allocFrames++; allocated += a; }
+            }
+            var mean = samples.Average();
+            Array.Sort(samples);
+            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.PointsController>()?.GetPoints()}");
+        }
+    }
+}
