@@ -5,6 +5,7 @@ using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Tests.Fixtures;
 using KnifeSwarm.Game.Tests.Support;
 
@@ -42,6 +43,7 @@ internal sealed class SwarmRun : IDisposable
     public GameTestLoop T { get; }
     public Transform Runner { get; private set; } = null!;
     public PointsController Points { get; private set; } = null!;
+    public AttackControllerNew Attack => Points.GetComponent<AttackControllerNew>()!;
     public Scene Scene => T.Loop.Scenes.Active!;
 
     /// <summary>A gate whose halves apply <paramref name="left"/> and <paramref name="right"/>, standing at <paramref name="position"/>.</summary>

@@ -40,6 +40,8 @@ public sealed class AttackControllerNew : Component
     private bool _AttackEGStarted;
     private Vector3 _directionEG;
     private PhysicsWorld _physics = null!;
+    // A target whose count ran out is found again by the ray on every tick; it is traced once.
+    private TargetBase? _lastAcquired;
 
     /// <summary>The target knives are thrown at now, if any (read by tests and tools).</summary>
     public TargetBase? CurrentTarget => _target;
@@ -127,7 +129,9 @@ public sealed class AttackControllerNew : Component
         if (ReferenceEquals(target, _target)) return;
         _target = target;
         _attackParts = target?.GetAttackParts() ?? [];
-        if (target is not null) TargetTrace.Acquired(target);
+        if (target is null || ReferenceEquals(target, _lastAcquired)) return;
+        _lastAcquired = target;
+        TargetTrace.Acquired(target);
     }
 
     private void AttackEndGame()
