@@ -8,6 +8,7 @@ using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Tests.Support;
+using KnifeSwarm.Game.Tests.Swarm;
 
 namespace KnifeSwarm.Game.Tests.Attack;
 
@@ -40,17 +41,7 @@ internal sealed class AttackWorld : IDisposable
         Records.AttackData.canMissing = canMissing;
         Records.AttackData.attackRange = 20;
         configure?.Invoke(Records);
-        T.Loop.Scenes.Register(0, "attack", scene =>
-        {
-            var world = TestBootstrap.Build(scene, Records);
-            CollisionLayers.Apply(PhysicsWorld.Of(scene));
-            var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(T.Loop));
-            world.player = player.Transform;
-            world.playerPoints = points.pointsParent;
-            world.pointsController = points;
-            world.slowdownController = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
-            Points = points;
-        });
+        T.Loop.Scenes.Register(0, "attack", scene => Points = SwarmRun.BuildRunner(scene, Records));
         T.Loop.Scenes.Load(0);
         // Every knife in the formation before a test starts, so each one can be thrown.
         for (var i = 0; i < 100 && Points.Points.Count < Math.Min(initialCount, p.maxCount); i++) T.Frames(1);

@@ -26,18 +26,24 @@ internal sealed class SwarmRun : IDisposable
         records.PointsData.initialCount = initialCount;
         T.Loop.Scenes.Register(0, "run", scene =>
         {
-            var world = TestBootstrap.Build(scene, records);
-            CollisionLayers.Apply(PhysicsWorld.Of(scene));
-            var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(T.Loop));
-            world.player = player.Transform;
-            world.playerPoints = points.pointsParent;
-            world.pointsController = points;
-            world.slowdownController = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
-            Runner = player.Transform;
-            Points = points;
+            Points = BuildRunner(scene, records);
+            Runner = Points.Transform;
         });
         T.Loop.Scenes.Load(0);
         T.Frames(2);
+    }
+
+    /// <summary>The bootstrap, the level's layers and the shipped runner with its swarm and slowdown, in <paramref name="scene"/>.</summary>
+    public static PointsController BuildRunner(Scene scene, ConfigurationSet records)
+    {
+        var world = TestBootstrap.Build(scene, records);
+        CollisionLayers.Apply(PhysicsWorld.Of(scene));
+        var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(scene.Loop));
+        world.player = player.Transform;
+        world.playerPoints = points.pointsParent;
+        world.pointsController = points;
+        world.slowdownController = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
+        return points;
     }
 
     public GameTestLoop T { get; }
