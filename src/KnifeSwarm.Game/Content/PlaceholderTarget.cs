@@ -8,7 +8,7 @@ using KnifeSwarm.Game.Runtime.Interfaces;
 namespace KnifeSwarm.Game.Content;
 
 /// <summary>
-/// A stand-in target kind for the criminals and the target group until their own kinds are built:
+/// A stand-in target kind for the criminals until their own kind is built:
 /// the standard attack trigger and health label, a hit that takes the damage off, and a death that
 /// removes the target at the end of the frame.
 /// </summary>
@@ -36,6 +36,7 @@ internal sealed class PlaceholderTarget : TargetBase
 
     public override void DestroyTarget()
     {
+        TargetTrace.Dead(this, TargetTrace.Health);
         DestroyBehavior!.DestroyTarget();
         DestroyText(0f);
     }

@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -54,6 +55,8 @@ internal static class RunnerBuilder
         var points = runner.AddComponent(new PointsController { pointsParent = swarm.Transform, particles = particles });
         var player = runner.AddComponent(new PlayerController { pointsParent = swarm.Transform });
         swarm.AddComponent(new PointsTrigger { pointsController = points });
+        // The ray looks only at the targets' attack volumes, not at the parts in front of them.
+        runner.AddComponent(new AttackControllerNew { pointsParent = swarm.Transform, layerMask = 1 << CollisionLayers.Target });
 
         return (player, points);
     }

@@ -6,14 +6,13 @@ using KnifeSwarm.Engine.Rendering;
 namespace KnifeSwarm.Game.Content;
 
 /// <summary>
-/// Stand-ins for the criminal and the target group until their own kinds are built: a figure and a
-/// stack of blocks, each with the "AttackTrigger" volume the attack ray looks for on layer 19 (which
-/// the swarm runs into) and solid parts on layers 14 and 15 (which knives may hit).
+/// A stand-in for the criminal until its own kind is built: a figure with the "AttackTrigger" volume
+/// the attack ray looks for on layer 19 (which the swarm runs into) and solid parts on layers 14
+/// and 15 (which knives may hit).
 /// </summary>
 internal static class TargetPlaceholders
 {
     public const string Criminal = "Criminal";
-    public const string TargetGroup = "TargetGroup";
     public const string AttackTriggerTag = "AttackTrigger";
     public const int TargetLayer = 19;
     public const int BodyLayer = 14;
@@ -22,7 +21,6 @@ internal static class TargetPlaceholders
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         templates.Add(Criminal, root => BuildCriminal(root, kit));
-        templates.Add(TargetGroup, root => BuildTargetGroup(root, kit));
     }
 
     private static void BuildCriminal(SceneObject root, ContentKit kit)
@@ -39,21 +37,6 @@ internal static class TargetPlaceholders
         var head = Solid(ContentKit.Part(root, "Head", kit.UnitSphere, kit.Skin, new Vector3(0, 1.68f, 0), new Vector3(0.34f)), PartLayer);
         parts.Add(head);
         Target(root, kit, health: 3, parts, head, labelHeight: 2.25f);
-    }
-
-    private static void BuildTargetGroup(SceneObject root, ContentKit kit)
-    {
-        AttackVolume(root, new Vector3(2.6f, 2.2f, 1f), new Vector3(0, 1.1f, 0));
-        var parts = new List<Transform>();
-        for (var row = 0; row < 3; row++)
-        for (var column = 0; column < 3 - row; column++)
-        {
-            var x = (column - (2 - row) / 2f) * 0.8f;
-            parts.Add(Solid(kit.Box(root, "Block", kit.TargetBlock, new Vector3(x, 0.36f + row * 0.72f, 0), new Vector3(0.7f, 0.7f, 0.7f)), PartLayer));
-        }
-        ContentKit.Part(root, "Ring", kit.UnitCylinder, kit.TargetRing, new Vector3(0, 1.08f, -0.37f), new Vector3(0.5f, 0.02f, 0.5f))
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Target(root, kit, health: 6, parts, parts[^1], labelHeight: 2.7f);
     }
 
     /// <summary>The target kind on the root, with its health label floating above it.</summary>

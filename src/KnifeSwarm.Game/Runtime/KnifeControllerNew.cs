@@ -140,7 +140,7 @@ public sealed class KnifeControllerNew : Component
         var target = struck.GetComponentInParent<TargetBase>();
         if (target is not null)
         {
-            if (target.GetHealth() > 0) target.Hit(1);
+            if (target.GetHealth() > 0) TargetTrace.Strike(target, 1, struck.Name, bySwarm: false);
             var body = struck.GetComponent<RigidBody>();
             if (body is not null && !target.useOwnForce) body.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
             var particle = target.GetHitParticle();

@@ -40,6 +40,18 @@ public sealed partial class PointsController
         CheckGameState();
     }
 
+    /// <summary>Whether a throw can take a knife: the count is not 0 and the formation shows at least one knife (it may lag behind the count while knives grow in).</summary>
+    public bool HasKnifeToThrow
+    {
+        get
+        {
+            if (_pointsCount == 0) return false;
+            for (var i = 0; i < _points.Count; i++)
+                if (_points[i].IsShown) return true;
+            return false;
+        }
+    }
+
     /// <summary>Takes the first shown knife out of the formation for a throw and re-lays the rest.</summary>
     public KnifeControllerNew GetKnife2()
     {

@@ -37,7 +37,7 @@ public sealed class PointsTrigger : Component
         {
             var health = target.GetHealth();
             pointsController.RemoveKnife(health);
-            target.Hit(health);
+            TargetTrace.Strike(target, health, touched.Name, bySwarm: true);
         }
     }
 }

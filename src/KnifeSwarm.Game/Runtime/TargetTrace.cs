@@ -12,6 +12,35 @@ public static class TargetTrace
     /// <summary>Why a target died: its health ran out, a headshot, or the swarm ran into it.</summary>
     public const string Health = "health", Headshot = "headshot", Swarm = "swarm";
 
+    // The blow under way (see Strike): a death it causes is written after its hit line, and a
+    // swarm's blow is the cause of the death whatever path the kind takes to die.
+    [ThreadStatic] private static TargetBase? _struck;
+    [ThreadStatic] private static bool _struckBySwarm;
+    [ThreadStatic] private static string? _pendingDeath;
+
+    /// <summary>
+    /// Hits <paramref name="target"/> for <paramref name="damage"/> on <paramref name="part"/> and
+    /// records it: the hit with the health after it, then, if the blow killed it, the death (of
+    /// <see cref="Swarm"/> when <paramref name="bySwarm"/>, else the cause the kind gave).
+    /// </summary>
+    public static void Strike(TargetBase target, int damage, string part, bool bySwarm)
+    {
+        var (outer, outerBySwarm, outerPending) = (_struck, _struckBySwarm, _pendingDeath);
+        (_struck, _struckBySwarm, _pendingDeath) = (target, bySwarm, null);
+        string? death;
+        try
+        {
+            target.Hit(damage);
+        }
+        finally
+        {
+            death = _pendingDeath;
+            (_struck, _struckBySwarm, _pendingDeath) = (outer, outerBySwarm, outerPending);
+        }
+        Hit(target, part, target.GetHealth());
+        if (death is not null) WriteDead(target, death);
+    }
+
     /// <summary>The attack made <paramref name="target"/> its current target.</summary>
     public static void Acquired(TargetBase target)
     {
@@ -34,6 +63,16 @@ public static class TargetTrace
     {
         if (target.DeathTraced) return;
         target.DeathTraced = true;
+        if (ReferenceEquals(target, _struck))
+        {
+            _pendingDeath = _struckBySwarm ? Swarm : cause;
+            return;
+        }
+        WriteDead(target, cause);
+    }
+
+    private static void WriteDead(TargetBase target, string cause)
+    {
         if (target.Loop.Trace is not { } trace) return;
         trace.Write("target", Name(target), Position(target), TraceField.Of("kind", "dead"), TraceField.Of("cause", cause));
     }

@@ -62,12 +62,13 @@ public class PointsTriggerTests
     }
 
     [Theory]
-    [InlineData(TargetPlaceholders.TargetGroup, 20, 6, 14)]
+    [InlineData(TargetGroupTemplates.Plain, 20, 6, 14)]
     [InlineData(TargetPlaceholders.Criminal, 20, 3, 17)]
-    [InlineData(TargetPlaceholders.TargetGroup, 4, 6, 0)] // all the knives there are
+    [InlineData(TargetGroupTemplates.Plain, 4, 6, 0)] // all the knives there are
     public void RunningIntoATarget_CostsItsHealthInKnives_AndHitsItForThat(string template, int count, int health, int after)
     {
         using var run = new SwarmRun(initialCount: count);
+        run.Attack.canAttack = false;
         var target = run.Scene.Instantiate(run.T.Loop.Templates.Get(template), new Vector3(0f, 0f, 10f), Quaternion.Identity).GetComponent<TargetBase>()!;
         run.T.Frames(1);
         Assert.Equal(health, target.GetHealth());

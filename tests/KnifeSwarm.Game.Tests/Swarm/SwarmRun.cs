@@ -5,6 +5,7 @@ using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Tests.Fixtures;
 using KnifeSwarm.Game.Tests.Support;
 
@@ -25,23 +26,30 @@ internal sealed class SwarmRun : IDisposable
         records.PointsData.initialCount = initialCount;
         T.Loop.Scenes.Register(0, "run", scene =>
         {
-            var world = TestBootstrap.Build(scene, records);
-            CollisionLayers.Apply(PhysicsWorld.Of(scene));
-            var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(T.Loop));
-            world.player = player.Transform;
-            world.playerPoints = points.pointsParent;
-            world.pointsController = points;
-            world.slowdownController = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
-            Runner = player.Transform;
-            Points = points;
+            Points = BuildRunner(scene, records);
+            Runner = Points.Transform;
         });
         T.Loop.Scenes.Load(0);
         T.Frames(2);
     }
 
+    /// <summary>The bootstrap, the level's layers and the shipped runner with its swarm and slowdown, in <paramref name="scene"/>.</summary>
+    public static PointsController BuildRunner(Scene scene, ConfigurationSet records)
+    {
+        var world = TestBootstrap.Build(scene, records);
+        CollisionLayers.Apply(PhysicsWorld.Of(scene));
+        var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(scene.Loop));
+        world.player = player.Transform;
+        world.playerPoints = points.pointsParent;
+        world.pointsController = points;
+        world.slowdownController = scene.CreateObject("Slowdown").AddComponent<SlowdownController>();
+        return points;
+    }
+
     public GameTestLoop T { get; }
     public Transform Runner { get; private set; } = null!;
     public PointsController Points { get; private set; } = null!;
+    public AttackControllerNew Attack => Points.GetComponent<AttackControllerNew>()!;
     public Scene Scene => T.Loop.Scenes.Active!;
 
     /// <summary>A gate whose halves apply <paramref name="left"/> and <paramref name="right"/>, standing at <paramref name="position"/>.</summary>

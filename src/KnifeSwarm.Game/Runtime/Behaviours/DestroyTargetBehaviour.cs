@@ -1,0 +1,22 @@
+using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Engine.Timing;
+using KnifeSwarm.Game.Runtime.Interfaces;
+
+namespace KnifeSwarm.Game.Runtime.Behaviours;
+
+/// <summary>The death of a plain or spring target: its fragments, held kinematic while it lived, come loose and fall.</summary>
+public sealed class DestroyTargetBehaviour : IDestroy
+{
+    private readonly List<RigidBody> _rigidbodies;
+
+    /// <summary>Keeps <paramref name="rigidbodies"/> itself (shared with the target).</summary>
+    public DestroyTargetBehaviour(List<RigidBody> rigidbodies) => _rigidbodies = rigidbodies;
+
+    /// <summary>Never set: this death has no prepared sequence.</summary>
+    public IEnumerator<Wait>? DestroyCoroutine { get; set; }
+
+    public void DestroyTarget()
+    {
+        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].IsKinematic = false;
+    }
+}
