@@ -7,7 +7,7 @@ using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Targets;
 
-/// <summary>The health rule as the game's own target templates apply it: health − damage, unclamped, dead at 0 or below.</summary>
+/// <summary>The health rule as the game's own target templates apply it: health − damage, unclamped, dead at 0 or below, and then gone.</summary>
 public class ShippedTargetTests
 {
     public static TheoryData<string, int> Hits => new()
@@ -16,8 +16,10 @@ public class ShippedTargetTests
         { TargetPlaceholders.Criminal, -1 },
         { TargetPlaceholders.Criminal, 0 },
         { TargetPlaceholders.Criminal, 2 },
-        { TargetPlaceholders.TargetGroup, -2 },
-        { TargetPlaceholders.TargetGroup, 0 },
+        { TargetGroupTemplates.Plain, -2 },
+        { TargetGroupTemplates.Plain, 0 },
+        { TargetGroupTemplates.Spring, -1 },
+        { TargetGroupTemplates.Spring, 1 },
     };
 
     [Theory]
@@ -44,7 +46,7 @@ public class ShippedTargetTests
         Assert.Equal(health, target.GetHealth());
         Assert.Equal($"{health}", label.GetComponent<TextLabel>()!.Text);
         Assert.Equal(!removed, label.ActiveSelf);
-        t.Frames(1);
+        t.Frames(60); // a target group falls apart and is cleared away within 5 s; a criminal stand-in goes at once
         Assert.Equal(removed, root.IsDestroyed);
     }
 }
