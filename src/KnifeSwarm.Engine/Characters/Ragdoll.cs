@@ -19,7 +19,7 @@ namespace KnifeSwarm.Engine.Characters;
 /// and activated again (a pooled character), it keeps its pose and is joined whole again before
 /// its next step.
 /// </summary>
-public sealed partial class Ragdoll : Component, IPhysicsStepListener
+public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
 {
     private readonly RigidBody[] _bodies = new RigidBody[HumanoidBones.Count];
     private readonly Transform[] _targets = new Transform[HumanoidBones.Count];
@@ -99,6 +99,16 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
     }
 
     protected override void OnDisabled() => _world?.RemoveListener(this);
+
+    void IPooled.OnReturned() { }
+
+    /// <summary>Taken again from a pool, the character comes back as built: alive, pinned, standing in the bind pose.</summary>
+    void IPooled.OnTaken()
+    {
+        _state = LifeState.Alive;
+        _pinWeight = 1f;
+        if (_built) ResetPose();
+    }
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
