@@ -54,7 +54,10 @@ public sealed class PooledCopy : Component
             if (_components[i] is IPooled pooled && !_components[i].IsDestroyed) pooled.OnTaken();
     }
 
-    /// <summary>Takes off and destroys every child attached since the copy was built; children are appended, so they come after the built ones.</summary>
+    /// <summary>
+    /// Takes off every child attached since the copy was built (children are appended, so they come
+    /// after the built ones): a pooled one goes back to its own pool, anything else is destroyed.
+    /// </summary>
     internal void RemoveForeignChildren()
     {
         for (var i = 0; i < _builtChildren.Count; i++)
@@ -63,6 +66,11 @@ public sealed class PooledCopy : Component
             while (t.ChildCount > built)
             {
                 var foreign = t.GetChild(built).SceneObject;
+                if (foreign.GetComponent<PooledCopy>() is { IsParked: false } pooled)
+                {
+                    pooled.Pool.Return(pooled);
+                    if (pooled.IsParked) continue;
+                }
                 foreign.Transform.SetParent(null, keepWorldPose: true);
                 foreign.SetActive(false);
                 Scene.Destroy(foreign);
