@@ -13,6 +13,7 @@ public static class ContentCatalogue
         EndGameTemplates.Register(loop.Templates, kit);
         SceneryTemplates.Register(loop.Templates, kit);
         TargetPlaceholders.Register(loop.Templates, kit);
+        CriminalTemplates.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);
         ZoneTemplates.Register(loop.Templates, kit);
     }

@@ -6,13 +6,11 @@ using KnifeSwarm.Engine.Rendering;
 namespace KnifeSwarm.Game.Content;
 
 /// <summary>
-/// Stand-ins for the criminal and the target group until their own kinds are built: a figure and a
-/// stack of blocks, each with the "AttackTrigger" volume the attack ray looks for on layer 19 (which
+/// Stand-in for the target group until its own kind is built: a stack of blocks, with the "AttackTrigger" volume the attack ray looks for on layer 19 (which
 /// the swarm runs into) and solid parts on layers 14 and 15 (which knives may hit).
 /// </summary>
 internal static class TargetPlaceholders
 {
-    public const string Criminal = "Criminal";
     public const string TargetGroup = "TargetGroup";
     public const string AttackTriggerTag = "AttackTrigger";
     public const int TargetLayer = 19;
@@ -21,24 +19,7 @@ internal static class TargetPlaceholders
 
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
-        templates.Add(Criminal, root => BuildCriminal(root, kit));
         templates.Add(TargetGroup, root => BuildTargetGroup(root, kit));
-    }
-
-    private static void BuildCriminal(SceneObject root, ContentKit kit)
-    {
-        AttackVolume(root, new Vector3(0.9f, 1.9f, 0.9f), new Vector3(0, 0.95f, 0));
-        var parts = new List<Transform>
-        {
-            Solid(kit.Box(root, "LegLeft", kit.Road, new Vector3(-0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)), BodyLayer),
-            Solid(kit.Box(root, "LegRight", kit.Road, new Vector3(0.13f, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.22f)), BodyLayer),
-            Solid(kit.Box(root, "Body", kit.Criminal, new Vector3(0, 1.15f, 0), new Vector3(0.55f, 0.7f, 0.3f)), BodyLayer),
-            Solid(kit.Box(root, "ArmLeft", kit.Criminal, new Vector3(-0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)), BodyLayer),
-            Solid(kit.Box(root, "ArmRight", kit.Criminal, new Vector3(0.36f, 1.12f, 0), new Vector3(0.15f, 0.62f, 0.17f)), BodyLayer),
-        };
-        var head = Solid(ContentKit.Part(root, "Head", kit.UnitSphere, kit.Skin, new Vector3(0, 1.68f, 0), new Vector3(0.34f)), PartLayer);
-        parts.Add(head);
-        Target(root, kit, health: 3, parts, head, labelHeight: 2.25f);
     }
 
     private static void BuildTargetGroup(SceneObject root, ContentKit kit)
