@@ -15,9 +15,11 @@ namespace KnifeSwarm.Engine.Characters;
 /// 1 follows the animation, 0 leaves it to physics (it reels under a hit), back to 1 it recovers.
 /// <see cref="LifeState.Dead"/> ignores the pin weight: the body goes limp and collapses. After
 /// the step the bones' transforms take the bodies' poses, parents first. Add this component after
-/// the bone objects' bodies and colliders exist (<see cref="RagdollBuilder"/> does).
+/// the bone objects' bodies and colliders exist (<see cref="RagdollBuilder"/> does). Deactivated
+/// and activated again (a pooled character), it keeps its pose and is joined whole again before
+/// its next step.
 /// </summary>
-public sealed partial class Ragdoll : Component, IPhysicsStepListener
+public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
 {
     private readonly RigidBody[] _bodies = new RigidBody[HumanoidBones.Count];
     private readonly Transform[] _targets = new Transform[HumanoidBones.Count];
@@ -62,17 +64,55 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener
         if (!_built)
         {
             FindBones();
+            RecordBindPose();
             BuildTargets();
             BuildJoints(_world);
             _built = true;
         }
+        else
+        {
+            // The bone bodies come back after this (children are enabled after their parent).
+            _jointsStale = true;
+        }
         _world.AddListener(this);
+    }
+
+    /// <summary>
+    /// Stands the bones back in their bind pose at the root's current pose, at rest (a character
+    /// taken again from a pool). The pin weight and life state are left as they are.
+    /// </summary>
+    public void ResetPose()
+    {
+        if (!_built) throw NotBuilt();
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            var rigidBody = _bodies[i];
+            var position = BindPosition(i);
+            var rotation = BindRotation(i);
+            rigidBody.WritePose(position, rotation, remember: false);
+            if (rigidBody.Body is not { } body) continue;
+            body.Position = position;
+            body.Orientation = rotation;
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
     }
 
     protected override void OnDisabled() => _world?.RemoveListener(this);
 
+    void IPooled.OnReturned() { }
+
+    /// <summary>Taken again from a pool, the character comes back as built: alive, pinned, standing in the bind pose.</summary>
+    void IPooled.OnTaken()
+    {
+        _state = LifeState.Alive;
+        _pinWeight = 1f;
+        if (_built) ResetPose();
+    }
+
     void IPhysicsStepListener.BeforeStep(float dt)
     {
+        if (_jointsStale || !JointsIntact()) RebuildJoints();
         var weight = State == LifeState.Alive ? _pinWeight : 0f;
         if (weight <= 0f) return;
         // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.

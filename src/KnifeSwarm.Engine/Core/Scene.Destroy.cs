@@ -39,6 +39,7 @@ public sealed partial class Scene
     /// <summary>The end-of-frame work: due delayed destructions join the frame's, then all take effect.</summary>
     internal void ProcessDestructions()
     {
+        ProcessRecycles();
         if (_destroyLater.Count > 0)
         {
             var now = Loop.Time.ElapsedTime;

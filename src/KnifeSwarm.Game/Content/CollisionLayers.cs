@@ -12,6 +12,8 @@ internal static class CollisionLayers
     public const int Swarm = RunnerBuilder.SwarmLayer;
     public const int Knife = 9;
     public const int Zone = 12;
+    /// <summary>The road and verges: only fallen criminals and flying pieces stand on them.</summary>
+    public const int Ground = 13;
     public const int TargetBody = 14;
     public const int TargetPart = 15;
     public const int Target = 19;
@@ -24,6 +26,7 @@ internal static class CollisionLayers
             if (layer is not (TargetBody or TargetPart)) world.SetLayersCollide(Knife, layer, false);
             // A target's attack volume is there for the swarm; against its own parts it would only rest in contact.
             if (layer != Swarm) world.SetLayersCollide(Target, layer, false);
+            if (layer is not (Default or TargetBody or TargetPart)) world.SetLayersCollide(Ground, layer, false);
         }
         world.SetLayersCollide(Zone, Swarm, true);
     }

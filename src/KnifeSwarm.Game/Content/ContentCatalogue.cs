@@ -12,8 +12,8 @@ public static class ContentCatalogue
         GateTemplates.Register(loop.Templates, kit);
         EndGameTemplates.Register(loop.Templates, kit);
         SceneryTemplates.Register(loop.Templates, kit);
-        TargetPlaceholders.Register(loop.Templates, kit);
         TargetGroupTemplates.Register(loop.Templates, kit);
+        CriminalTemplates.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);
         ZoneTemplates.Register(loop.Templates, kit);
     }

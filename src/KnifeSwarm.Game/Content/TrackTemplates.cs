@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
@@ -38,14 +39,21 @@ internal static class TrackTemplates
         return length;
     }
 
+    /// <summary>Makes a part solid ground that fallen criminals and flying body pieces land on.</summary>
+    private static void Ground(MeshRenderer part)
+    {
+        part.SceneObject.Layer = CollisionLayers.Ground;
+        part.SceneObject.AddComponent(new BoxCollider { Size = Vector3.One });
+    }
+
     /// <summary>A stretch of road <paramref name="length"/> long along z, centred at <paramref name="centreZ"/> in its object.</summary>
     public static void BuildRoad(SceneObject root, ContentKit kit, float centreZ, float length)
     {
-        kit.Box(root, "Road", kit.Road, new Vector3(0, -0.15f, centreZ), new Vector3(RoadWidth, 0.3f, length));
+        Ground(kit.Box(root, "Road", kit.Road, new Vector3(0, -0.15f, centreZ), new Vector3(RoadWidth, 0.3f, length)));
         for (var side = -1; side <= 1; side += 2)
         {
             kit.Box(root, side < 0 ? "KerbLeft" : "KerbRight", kit.Kerb, new Vector3(side * (RoadWidth / 2 + 0.1f), 0f, centreZ), new Vector3(0.2f, 0.16f, length));
-            kit.Box(root, side < 0 ? "VergeLeft" : "VergeRight", kit.Verge, new Vector3(side * (RoadWidth / 2 + 2.2f), -0.1f, centreZ), new Vector3(4f, 0.2f, length));
+            Ground(kit.Box(root, side < 0 ? "VergeLeft" : "VergeRight", kit.Verge, new Vector3(side * (RoadWidth / 2 + 2.2f), -0.1f, centreZ), new Vector3(4f, 0.2f, length)));
         }
         // Two dashes a piece, so the road's motion reads at speed.
         for (var i = 0; i < 2; i++)

@@ -114,6 +114,76 @@ public class RagdollTests
         }
     }
 
+    /// <summary>The worst stretch of a joint: how far a child bone's pivot has drifted from where its parent bone holds it in the bind pose.</summary>
+    private static float WorstJointGap(Ragdoll ragdoll, Vector3[] bindOffsets)
+    {
+        var worst = 0f;
+        for (var i = 1; i < HumanoidBones.Count; i++)
+        {
+            var parent = ragdoll.GetBody(HumanoidBones.Parent((HumanoidBone)i)!.Value);
+            var held = parent.Position + Vector3.Transform(bindOffsets[i], parent.Rotation);
+            worst = MathF.Max(worst, Vector3.Distance(held, ragdoll.GetBody((HumanoidBone)i).Position));
+        }
+        return worst;
+    }
+
+    private static Vector3[] BindOffsets(Ragdoll ragdoll)
+    {
+        var offsets = new Vector3[HumanoidBones.Count];
+        for (var i = 1; i < HumanoidBones.Count; i++)
+        {
+            var parent = ragdoll.GetBody(HumanoidBones.Parent((HumanoidBone)i)!.Value);
+            offsets[i] = Vector3.Transform(ragdoll.GetBody((HumanoidBone)i).Position - parent.Position, Quaternion.Conjugate(parent.Rotation));
+        }
+        return offsets;
+    }
+
+    [Theory]
+    [InlineData(LifeState.Alive, false)]
+    [InlineData(LifeState.Dead, false)]
+    [InlineData(LifeState.Dead, true)]
+    public void Ragdoll_DeactivatedAndActivatedAgain_HoldsTogetherWhenItFalls(LifeState stateWhenParked, bool resetPose)
+    {
+        using var f = WithFloor();
+        var ragdoll = Criminal(f, "pooled", Vector3.Zero);
+        f.Frames(1);
+        var offsets = BindOffsets(ragdoll);
+        ragdoll.State = stateWhenParked;
+        f.Seconds(0.5f);
+
+        ragdoll.SceneObject.SetActive(false);
+        f.Frames(2);
+        ragdoll.SceneObject.SetActive(true);
+        ragdoll.Transform.Position = new Vector3(3f, 0f, 0f);
+        if (resetPose) ragdoll.ResetPose();
+        f.Frames(1);
+        ragdoll.State = LifeState.Dead;
+        f.Seconds(1.5f);
+
+        // Without its joints each bone drops on its own and the body falls apart on the floor.
+        Assert.True(WorstJointGap(ragdoll, offsets) < 0.05f, $"a joint gapes by {WorstJointGap(ragdoll, offsets)}");
+    }
+
+    [Fact]
+    public void ResetPose_StandsTheBonesInTheBindPoseAtTheRoot()
+    {
+        using var f = WithFloor();
+        var ragdoll = Criminal(f, "pooled", Vector3.Zero);
+        f.Frames(1);
+        const float hipsHeight = 1f; // the builder's bind pose
+        ragdoll.State = LifeState.Dead;
+        f.Seconds(1f);
+
+        ragdoll.State = LifeState.Alive;
+        ragdoll.Transform.Position = new Vector3(0f, 0f, 5f);
+        ragdoll.ResetPose();
+
+        Assert.Equal(new Vector3(0f, hipsHeight, 5f), ragdoll.GetBody(HumanoidBone.Hips).Position);
+        Assert.Equal(new Vector3(0f, hipsHeight, 5f), ragdoll.GetBody(HumanoidBone.Hips).Transform.Position);
+        f.Seconds(0.5f);
+        Assert.True(WorstPinError(ragdoll) < 0.01f, $"stands within {WorstPinError(ragdoll)}");
+    }
+
     [Fact]
     public void Ragdoll_WithoutABone_FailsNamingIt()
     {

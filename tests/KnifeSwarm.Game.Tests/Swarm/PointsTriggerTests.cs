@@ -63,7 +63,7 @@ public class PointsTriggerTests
 
     [Theory]
     [InlineData(TargetGroupTemplates.Plain, 20, 6, 14)]
-    [InlineData(TargetPlaceholders.Criminal, 20, 3, 17)]
+    [InlineData(CriminalTemplates.Prisoner, 20, 3, 17)]
     [InlineData(TargetGroupTemplates.Plain, 4, 6, 0)] // all the knives there are
     public void RunningIntoATarget_CostsItsHealthInKnives_AndHitsItForThat(string template, int count, int health, int after)
     {

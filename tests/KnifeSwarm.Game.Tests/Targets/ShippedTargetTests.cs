@@ -12,10 +12,8 @@ public class ShippedTargetTests
 {
     public static TheoryData<string, int> Hits => new()
     {
-        // template, damage beyond the authored health (so no test breaks when a target is retuned)
-        { TargetPlaceholders.Criminal, -1 },
-        { TargetPlaceholders.Criminal, 0 },
-        { TargetPlaceholders.Criminal, 2 },
+        // template, damage beyond the authored health (so no test breaks when a target is retuned);
+        // criminals show no health label and die their own ways: CriminalDeathTests
         { TargetGroupTemplates.Plain, -2 },
         { TargetGroupTemplates.Plain, 0 },
         { TargetGroupTemplates.Spring, -1 },

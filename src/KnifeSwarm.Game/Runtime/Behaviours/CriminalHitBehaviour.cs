@@ -7,9 +7,8 @@ using KnifeSwarm.Game.Runtime.Interfaces;
 namespace KnifeSwarm.Game.Runtime.Behaviours;
 
 /// <summary>
-/// A hit that knocks a body with an impulse (mass-dependent) and, on a ragdoll, lets it reel: the
-/// stagger drops the pin weight at once and pins it again 3 s later. Kinds built without a ragdoll
-/// (the cube) only push and never start the stagger.
+/// A hit pushes one body with a mass-dependent impulse and, on a ragdoll, unpins it for three
+/// seconds so that it reels. Kinds without a ragdoll (cube, end-game criminal) never start the stagger.
 /// </summary>
 public sealed class CriminalHitBehaviour : IHit
 {
@@ -19,6 +18,7 @@ public sealed class CriminalHitBehaviour : IHit
     private readonly Vector3 _forceDirection;
     private readonly float _forceMultiplier;
     private readonly Ragdoll? _puppet;
+    private readonly Wait _stagger = Wait.Seconds(StaggerSeconds);
 
     public CriminalHitBehaviour(RigidBody forceBody, float forceMultiplier, Vector3 forceDirection, Ragdoll? puppet)
     {
@@ -36,11 +36,12 @@ public sealed class CriminalHitBehaviour : IHit
         return currentHealth - damage;
     }
 
+    /// <summary>Unpinned at once, re-pinned after 3 s of scaled time; the first of overlapping staggers to end re-pins.</summary>
     public IEnumerator<Wait> HitCoroutine()
     {
-        var puppet = _puppet ?? throw new InvalidOperationException("the stagger needs a ragdoll; this hit behaviour was built without one");
+        var puppet = _puppet ?? throw new InvalidOperationException("a hit without a ragdoll has no stagger");
         puppet.PinWeight = 0f;
-        yield return Wait.Seconds(StaggerSeconds);
+        yield return _stagger;
         puppet.PinWeight = 1f;
     }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace KnifeSwarm.Engine.Core;
+
+/// <summary>
+/// Copies of one template kept for reuse in one scene, for objects that come and go during play
+/// (flying pieces, effects, characters): copying a template builds every object and component
+/// afresh, while a parked copy is only placed and activated again. Taken copies do not wake or
+/// start again; their <see cref="IPooled"/> components are told instead. A returned copy is
+/// deactivated at the root; what play attached to it is destroyed; a copy that lost one of its own
+/// objects is destroyed rather than parked. Get pools through <see cref="Scene.Spawn"/> and
+/// <see cref="Scene.Recycle"/>. Main thread only.
+/// </summary>
+public sealed class TemplatePool
+{
+    private readonly Scene _scene;
+    private readonly List<PooledCopy> _parked = new();
+
+    internal TemplatePool(Scene scene, Template template)
+    {
+        _scene = scene;
+        Template = template;
+    }
+
+    public Template Template { get; }
+
+    /// <summary>Copies waiting to be taken.</summary>
+    public int ParkedCount => _parked.Count;
+
+    /// <summary>Makes copies until <paramref name="count"/> are parked (at load, so that play takes instead of copying).</summary>
+    public void Prewarm(int count)
+    {
+        while (_parked.Count < count)
+        {
+            var copy = Create(Vector3.Zero, Quaternion.Identity, null);
+            Park(copy);
+        }
+    }
+
+    /// <summary>A parked copy placed at a world pose under <paramref name="parent"/>, or a new copy when none is parked.</summary>
+    public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (_parked.Count == 0) return Create(position, rotation, parent).SceneObject;
+        var copy = _parked[^1];
+        _parked.RemoveAt(_parked.Count - 1);
+        copy.IsParked = false;
+        var root = copy.SceneObject;
+        root.Transform.SetParent(parent, keepWorldPose: false);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        root.SetActive(true);
+        copy.NotifyTaken();
+        return root;
+    }
+
+    private PooledCopy Create(Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var root = _scene.Instantiate(Template, position, rotation, parent);
+        return root.AddComponent(new PooledCopy(this));
+    }
+
+    /// <summary>Parks <paramref name="copy"/> now (it must be one of this pool's); parking it twice is harmless.</summary>
+    internal void Return(PooledCopy copy)
+    {
+        copy.ReturnDue = -1;
+        if (copy.IsParked || copy.IsDestroyed) return;
+        copy.NotifyReturned();
+        copy.RemoveForeignChildren();
+        if (!copy.IsWhole())
+        {
+            _scene.Destroy(copy.SceneObject);
+            return;
+        }
+        Park(copy);
+    }
+
+    private void Park(PooledCopy copy)
+    {
+        var root = copy.SceneObject;
+        root.SetActive(false);
+        root.Transform.SetParent(null, keepWorldPose: true);
+        copy.IsParked = true;
+        _parked.Add(copy);
+    }
+
+    internal void Forget(PooledCopy copy) => _parked.Remove(copy);
+}
