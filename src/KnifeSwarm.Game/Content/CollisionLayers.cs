@@ -5,6 +5,7 @@ namespace KnifeSwarm.Game.Content;
 /// <summary>
 /// The level's collision layers. Zones that react to "anything" (slowdown, bends) are on layers that
 /// only the swarm's volume meets, and knives in the formation do not test against each other.
+/// Props that take knives of the swarm (destroy triggers) are on a layer that only knives meet.
 /// </summary>
 internal static class CollisionLayers
 {
@@ -14,6 +15,7 @@ internal static class CollisionLayers
     public const int Zone = 12;
     public const int TargetBody = 14;
     public const int TargetPart = 15;
+    public const int PropTrigger = 16;
     public const int Target = 19;
 
     public static void Apply(PhysicsWorld world)
@@ -21,8 +23,10 @@ internal static class CollisionLayers
         for (var layer = 0; layer < 32; layer++)
         {
             if (layer != Swarm) world.SetLayersCollide(Zone, layer, false);
-            if (layer is not (TargetBody or TargetPart)) world.SetLayersCollide(Knife, layer, false);
+            if (layer is not (TargetBody or TargetPart or PropTrigger)) world.SetLayersCollide(Knife, layer, false);
+            if (layer != Knife) world.SetLayersCollide(PropTrigger, layer, false);
         }
         world.SetLayersCollide(Zone, Swarm, true);
+        world.SetLayersCollide(PropTrigger, Knife, true);
     }
 }
