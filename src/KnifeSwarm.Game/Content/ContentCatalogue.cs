@@ -15,5 +15,6 @@ public static class ContentCatalogue
         TargetPlaceholders.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);
         ZoneTemplates.Register(loop.Templates, kit);
+        BloodFountainTemplate.Register(loop.Templates);
     }
 }
