@@ -16,5 +16,6 @@ public static class ContentCatalogue
         KnifeTemplate.Register(loop.Templates, kit);
         ZoneTemplates.Register(loop.Templates, kit);
         BloodFountainTemplate.Register(loop.Templates);
+        TrackPropTemplates.Register(loop.Templates, kit);
     }
 }
