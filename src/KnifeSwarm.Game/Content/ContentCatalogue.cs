@@ -16,5 +16,7 @@ public static class ContentCatalogue
         CriminalTemplates.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);
         ZoneTemplates.Register(loop.Templates, kit);
+        BloodFountainTemplate.Register(loop.Templates);
+        TrackPropTemplates.Register(loop.Templates, kit);
     }
 }

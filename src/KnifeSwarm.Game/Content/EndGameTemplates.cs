@@ -9,7 +9,8 @@ namespace KnifeSwarm.Game.Content;
 /// The end-game section: a run-in road from the end of the track to the section's place (the
 /// frontier stands a little past the last track piece, so the swarm clears the last gate before the
 /// end game stops the steering), then a wide plaza of the configured length, a helicopter pad with
-/// its marking, and a beacon the helicopter approaches from. The criminals, triggers and launcher of
+/// its marking, a beacon the helicopter approaches from, and props for the knives and the swarm to
+/// meet (a rope across the entrance, bullseye boards, a nailed hand). The criminals, triggers and launcher of
 /// the end game hang from the named mount points.
 /// </summary>
 internal static class EndGameTemplates
@@ -21,10 +22,13 @@ internal static class EndGameTemplates
     public const string LandingPoint = "LandingPoint";
     public const string ApproachPoint = "ApproachPoint";
 
-    public static void Register(TemplateCatalogue templates, ContentKit kit) =>
-        templates.Add(Section, root => Build(root, kit));
+    public static void Register(TemplateCatalogue templates, ContentKit kit)
+    {
+        var props = new PropKit(kit);
+        templates.Add(Section, root => Build(root, kit, props));
+    }
 
-    private static void Build(SceneObject root, ContentKit kit)
+    private static void Build(SceneObject root, ContentKit kit, PropKit props)
     {
         var length = MathF.Max(1f, GDataPool.Get<EndGameData>().endGameLength.Length());
         // The track's last piece ends half a step before the section's offset is applied.
@@ -54,6 +58,7 @@ internal static class EndGameTemplates
         Mount(root, LauncherMount, Vector3.Zero);
         Mount(root, LandingPoint, pad);
         Mount(root, ApproachPoint, beacon + new Vector3(0, 12f, 10f));
+        EndGameProps.Build(root, props, length);
     }
 
     private static void Mount(SceneObject root, string name, Vector3 localPosition) =>

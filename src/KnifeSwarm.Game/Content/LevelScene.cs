@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -44,6 +45,11 @@ public static class LevelScene
         track.AddComponent<EndGameState>();
         track.AddComponent<GateSpawner>();
         track.AddComponent<TrackGenerator>();
+        var templates = scene.Loop.Templates;
+        track.AddComponent(new PropPlacer
+        {
+            props = [templates.Get(TrackPropTemplates.RopeProp), templates.Get(TrackPropTemplates.GrinderProp), templates.Get(TrackPropTemplates.HandOverRoad)],
+        });
 
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

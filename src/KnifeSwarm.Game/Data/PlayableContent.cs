@@ -7,7 +7,8 @@ namespace KnifeSwarm.Game.Data;
 /// <summary>
 /// Rejects loaded records with which the level cannot be played or the game cannot stay
 /// responsive: a track that does not run along +z, a layout beyond the bounds below, lists the
-/// layout draws from left empty, templates it copies left null, reversed ranges, negative screen
+/// layout draws from left empty, templates it copies left null (the blood fountain included while
+/// its flag is on), reversed ranges, negative screen
 /// delays, a runner that never moves, more knives in the formation than its rings hold. Content
 /// that is merely odd but playable passes. Called once at start-up, after the loader.
 /// </summary>
@@ -36,6 +37,7 @@ public static class PlayableContent
         var plan = CheckMap(records, configDirectory);
         CheckLists(records, plan, configDirectory);
         CheckSwarmAndRun(records, configDirectory);
+        CheckEffects(records, configDirectory);
     }
 
     private static SlotPlan CheckMap(ConfigurationSet records, string dir)
@@ -127,6 +129,12 @@ public static class PlayableContent
 
         CheckDelay(dir, nameof(GeneralData.failDelay), general.failDelay);
         CheckDelay(dir, nameof(GeneralData.completedDelay), general.completedDelay);
+    }
+
+    private static void CheckEffects(ConfigurationSet records, string dir)
+    {
+        if (records.BloodData.useBloodFountain && records.BloodData.hitFountainPrefab is null)
+            Fail(dir, nameof(BloodData), nameof(BloodData.hitFountainPrefab), "useBloodFountain is on, so pieces copy this fountain: a template is required, got null");
     }
 
     private static void CheckRange(string dir, string record, string field, Vector2 range)

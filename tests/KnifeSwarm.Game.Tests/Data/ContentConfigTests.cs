@@ -33,6 +33,7 @@ public sealed class ContentConfigTests : IDisposable
         Assert.Equal("MovingGate", _set.GateData.movingGatePrefab!.Name);
         Assert.NotEmpty(_set.TargetsData.criminalsPrefab);
         Assert.NotEmpty(_set.TargetsData.targetsPrefab);
+        Assert.Equal("BloodFountain", _set.BloodData.hitFountainPrefab!.Name);
     }
 
     [Fact]

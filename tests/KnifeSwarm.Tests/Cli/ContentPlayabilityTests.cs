@@ -50,6 +50,7 @@ public sealed class ContentPlayabilityTests : IDisposable
         { "GeneralData.failDelay=-1", "GeneralData.json", "failDelay" },
         { "GeneralData.completedDelay=-0.001", "GeneralData.json", "completedDelay" },
         { "GeneralData.failDelay=100000000", "GeneralData.json", "failDelay" },
+        { "BloodData.hitFountainPrefab=null", "BloodData.json", "hitFountainPrefab" },
     };
 
     [Theory]
@@ -86,6 +87,7 @@ public sealed class ContentPlayabilityTests : IDisposable
         "SlowdownData.speedMultiplier=0",
         "CameraData.smoothTime=-1",
         "GeneralData.completedDelay=0; GeneralData.failDelay=0",
+        "BloodData.useBloodFountain=false; BloodData.hitFountainPrefab=null",
     };
 
     [Theory]
