@@ -4,7 +4,7 @@ using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Benchmarks;
 

@@ -41,7 +41,7 @@ internal static class Probe
             }
             var mean = samples.Average();
             Array.Sort(samples);
-            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.PointsController>()?.GetPoints()}");
+            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.Swarm.PointsController>()?.GetPoints()}");
         }
     }
 }

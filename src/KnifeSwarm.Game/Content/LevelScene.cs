@@ -5,8 +5,11 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.EndGame;
 using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Presentation;
+using KnifeSwarm.Game.Runtime.Swarm;
+using KnifeSwarm.Game.Runtime;
 
 namespace KnifeSwarm.Game.Content;
 

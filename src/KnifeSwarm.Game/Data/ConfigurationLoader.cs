@@ -1,9 +1,10 @@
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.Json.Serialization;
+using System.Text.Json;
+using System.Text;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Data.Json;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Data;
 
@@ -80,13 +81,13 @@ public static class ConfigurationLoader
         Check(gates.possibleGatesFirst, nameof(GateData.possibleGatesFirst));
         return gates;
 
-        void Check(List<KnifeSwarm.Game.Runtime.GateValueStruct> list, string name)
+        void Check(List<KnifeSwarm.Game.Runtime.Layout.GateValueStruct> list, string name)
         {
             for (var i = 0; i < list.Count; i++)
             {
                 var gate = list[i];
-                string? side = gate.leftGateType == KnifeSwarm.Game.Runtime.GateType.Division && gate.leftGateValue == 0 ? nameof(gate.leftGateValue)
-                    : gate.rightGateType == KnifeSwarm.Game.Runtime.GateType.Division && gate.rightGateValue == 0 ? nameof(gate.rightGateValue)
+                string? side = gate.leftGateType == KnifeSwarm.Game.Runtime.Layout.GateType.Division && gate.leftGateValue == 0 ? nameof(gate.leftGateValue)
+                    : gate.rightGateType == KnifeSwarm.Game.Runtime.Layout.GateType.Division && gate.rightGateValue == 0 ? nameof(gate.rightGateValue)
                     : null;
                 if (side is not null)
                     throw new ContentException(Path.Combine(configDirectory, nameof(GateData) + ".json"), $"{name}[{i}].{side}", $"gate \"{gate.name}\" divides by 0");

@@ -1,5 +1,5 @@
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Data;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Data;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using E = KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Rendering;
 

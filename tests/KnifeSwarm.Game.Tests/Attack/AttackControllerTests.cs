@@ -1,6 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Tests.Targets;
 
 namespace KnifeSwarm.Game.Tests.Attack;

@@ -2,9 +2,9 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 
-namespace KnifeSwarm.Game.Tests.Knives;
+namespace KnifeSwarm.Game.Tests.Attack;
 
 public class KnifeContactTests
 {

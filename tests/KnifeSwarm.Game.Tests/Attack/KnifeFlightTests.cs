@@ -5,7 +5,7 @@ using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 
-namespace KnifeSwarm.Game.Tests.Knives;
+namespace KnifeSwarm.Game.Tests.Attack;
 
 public class KnifeFlightTests
 {

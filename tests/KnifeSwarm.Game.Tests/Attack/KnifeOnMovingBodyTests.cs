@@ -1,8 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Physics;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 
-namespace KnifeSwarm.Game.Tests.Knives;
+namespace KnifeSwarm.Game.Tests.Attack;
 
 public class KnifeOnMovingBodyTests
 {

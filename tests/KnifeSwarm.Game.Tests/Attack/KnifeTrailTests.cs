@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Tests.Support;
 
-namespace KnifeSwarm.Game.Tests.Knives;
+namespace KnifeSwarm.Game.Tests.Attack;
 
 public class KnifeTrailTests
 {

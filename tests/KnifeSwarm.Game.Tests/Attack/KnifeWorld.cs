@@ -2,11 +2,11 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Tests.Support;
 using KnifeSwarm.Game.Tests.Targets;
 
-namespace KnifeSwarm.Game.Tests.Knives;
+namespace KnifeSwarm.Game.Tests.Attack;
 
 /// <summary>
 /// A loaded scene with a real physics world and the swarm's own knife template, so what the tests

@@ -2,7 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Attack;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Data;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Tests.Fixtures;
 
 namespace KnifeSwarm.Game.Tests.Data;

@@ -3,7 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Manager;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Tests.Fixtures;
 
 namespace KnifeSwarm.Game.Tests.Data;

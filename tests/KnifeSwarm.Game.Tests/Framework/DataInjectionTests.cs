@@ -6,7 +6,7 @@ using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Support;
 
-namespace KnifeSwarm.Game.Tests.Runtime;
+namespace KnifeSwarm.Game.Tests.Framework;
 
 public class DataInjectionTests
 {

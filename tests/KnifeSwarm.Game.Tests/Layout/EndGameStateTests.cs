@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Layout;
 

@@ -1,6 +1,6 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Tests.Layout;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Emitters;
-using KnifeSwarm.Game.Runtime;
 
 using KnifeSwarm.Game.Tests.Support;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Tests.Layout;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Layout;

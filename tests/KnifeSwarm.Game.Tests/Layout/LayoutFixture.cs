@@ -4,7 +4,8 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.EndGame;
+using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Layout;

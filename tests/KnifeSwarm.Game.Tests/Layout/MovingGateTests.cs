@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Layout;
@@ -30,10 +31,10 @@ public class MovingGateTests
         sensorObject.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.1f) });
         var sensor = sensorObject.AddComponent<Sensor>();
         var gate = scene.Instantiate(t.Loop.Templates.Get(GateTemplates.Moving), Vector3.Zero, Quaternion.Identity);
-        gate.GetComponent<KnifeSwarm.Game.Runtime.Gates>()!.Initialize(new KnifeSwarm.Game.Runtime.GateValueStruct
+        gate.GetComponent<KnifeSwarm.Game.Runtime.Layout.Gates>()!.Initialize(new KnifeSwarm.Game.Runtime.Layout.GateValueStruct
         {
-            leftGateType = KnifeSwarm.Game.Runtime.GateType.Addition, leftGateValue = 1,
-            rightGateType = KnifeSwarm.Game.Runtime.GateType.Addition, rightGateValue = 1,
+            leftGateType = KnifeSwarm.Game.Runtime.Layout.GateType.Addition, leftGateValue = 1,
+            rightGateType = KnifeSwarm.Game.Runtime.Layout.GateType.Addition, rightGateValue = 1,
         });
 
         t.Frames(2);

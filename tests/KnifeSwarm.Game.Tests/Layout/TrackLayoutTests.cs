@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Layout;
 

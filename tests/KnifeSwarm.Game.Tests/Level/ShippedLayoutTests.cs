@@ -1,5 +1,7 @@
 using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.EndGame;
+using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Level;
 

@@ -1,9 +1,9 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Level;
 

@@ -4,6 +4,8 @@ using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Presentation;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Support;
 

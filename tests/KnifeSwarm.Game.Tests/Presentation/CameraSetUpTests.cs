@@ -1,4 +1,5 @@
 using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Support;
 

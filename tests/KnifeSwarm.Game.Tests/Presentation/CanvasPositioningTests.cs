@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.UI;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Presentation;

@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Support;
 

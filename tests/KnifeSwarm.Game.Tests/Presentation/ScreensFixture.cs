@@ -8,6 +8,8 @@ using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Runtime.Presentation;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Tests.Support;
 

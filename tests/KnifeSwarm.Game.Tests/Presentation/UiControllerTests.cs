@@ -5,6 +5,7 @@ using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Presentation;
 

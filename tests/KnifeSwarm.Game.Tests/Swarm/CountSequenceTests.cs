@@ -1,5 +1,5 @@
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Tests.Swarm;
 

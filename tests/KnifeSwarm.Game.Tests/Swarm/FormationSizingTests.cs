@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Swarm;
 

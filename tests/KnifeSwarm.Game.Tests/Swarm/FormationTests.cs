@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Swarm;
 

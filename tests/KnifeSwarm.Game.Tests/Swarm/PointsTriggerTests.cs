@@ -1,7 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Swarm;
 

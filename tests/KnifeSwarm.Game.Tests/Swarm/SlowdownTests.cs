@@ -1,6 +1,6 @@
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Swarm;

@@ -5,7 +5,7 @@ using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Swarm;

@@ -4,8 +4,9 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Tests.Fixtures;
 using KnifeSwarm.Game.Tests.Support;
 

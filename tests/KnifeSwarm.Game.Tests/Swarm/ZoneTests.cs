@@ -4,10 +4,10 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Tests.Support;
 
-namespace KnifeSwarm.Game.Tests.Zones;
+namespace KnifeSwarm.Game.Tests.Swarm;
 
 /// <summary>The swarm's volume moving through the level's zones, with real physics.</summary>
 public sealed class ZoneTests : IDisposable

@@ -3,7 +3,6 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 

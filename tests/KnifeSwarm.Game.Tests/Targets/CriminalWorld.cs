@@ -4,7 +4,6 @@ using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Tests.Fixtures;

@@ -1,8 +1,8 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Behaviours;
 using KnifeSwarm.Game.Runtime.Interfaces;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Targets;
 

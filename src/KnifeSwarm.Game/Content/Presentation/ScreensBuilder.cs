@@ -3,7 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Emitters;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Content;
 

@@ -3,8 +3,8 @@ using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Content;
 

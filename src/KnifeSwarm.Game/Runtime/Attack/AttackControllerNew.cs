@@ -3,6 +3,8 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Swarm;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Runtime.Attack;
 

@@ -4,8 +4,9 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Attack;
 
 /// <summary>
 /// One knife of the swarm. In the swarm it is a kinematic child of the swarm parent and only keeps

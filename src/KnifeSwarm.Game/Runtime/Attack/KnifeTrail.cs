@@ -4,7 +4,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Rendering;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Attack;
 
 /// <summary>
 /// A quarter arc on the line renderer of its own object. Each frame every point is carried through

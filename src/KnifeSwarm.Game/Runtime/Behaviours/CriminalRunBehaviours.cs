@@ -1,4 +1,5 @@
 using KnifeSwarm.Game.Runtime.Interfaces;
+using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Runtime.Behaviours;

@@ -4,7 +4,7 @@ using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.EndGame;
 
 /// <summary>
 /// Turns the run into the end game when the runner comes within 3 units of the frontier, and

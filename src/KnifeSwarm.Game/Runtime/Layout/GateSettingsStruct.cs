@@ -1,7 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Layout;
 
 /// <summary>The parts of one gate half, authored on the gate template.</summary>
 public struct GateSettingsStruct

@@ -4,7 +4,7 @@ using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Layout;
 
 /// <summary>
 /// Fills the playable stretch with a row of slots — gates, criminals, the target group or nothing —

@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Layout;
 
 /// <summary>The operation one gate half applies to the swarm's knife count.</summary>
 public enum GateType

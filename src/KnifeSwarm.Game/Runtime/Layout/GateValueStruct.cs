@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Layout;
 
 /// <summary>
 /// One authored gate definition: the template kind and each half's operation and integer operand.

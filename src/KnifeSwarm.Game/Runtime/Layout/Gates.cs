@@ -2,7 +2,7 @@ using System.Globalization;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Layout;
 
 /// <summary>
 /// A gate across the track: two halves, each carrying one operation on the swarm's count, dressed

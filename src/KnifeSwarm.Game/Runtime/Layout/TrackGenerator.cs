@@ -3,8 +3,9 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.EndGame;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Layout;
 
 /// <summary>
 /// Lays out the whole level once, before its first frame: the spawner's slots, the track pieces that

@@ -4,8 +4,9 @@ using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Swarm;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Presentation;
 
 /// <summary>
 /// Follows the swarm with the game camera. Each frame it picks an offset from the swarm's look

@@ -2,7 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.UI;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Presentation;
 
 /// <summary>Turns world and viewport positions into canvas positions relative to the canvas centre, in canvas units.</summary>
 public static class CanvasPositioningExtensions

@@ -3,7 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Framework;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Presentation;
 
 /// <summary>
 /// Turns the scene's main light with the track heading, so that after a bend the sun still falls

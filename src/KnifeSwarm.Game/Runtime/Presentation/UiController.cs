@@ -7,7 +7,7 @@ using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Presentation;
 
 /// <summary>
 /// Drives the screen canvas: the start screen until the first touch, the run's level, gem and

@@ -5,7 +5,7 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>
 /// Moves the runner along the heading at the speed of the phase, and steers the swarm parent after

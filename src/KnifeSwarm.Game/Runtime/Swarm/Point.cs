@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>One slot of the swarm's formation: where its knife flies to, how big it grows, and the knife.</summary>
 public sealed class Point

@@ -1,8 +1,10 @@
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Layout;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 public sealed partial class PointsController
 {

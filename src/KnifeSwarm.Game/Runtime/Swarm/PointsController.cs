@@ -7,7 +7,7 @@ using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>
 /// The knife swarm: one slot per knife in a formation of rings around the swarm parent, re-laid

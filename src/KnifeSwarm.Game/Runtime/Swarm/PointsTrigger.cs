@@ -1,7 +1,9 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>
 /// The swarm's trigger volume: a gate half it enters applies its operation to the count (and loses

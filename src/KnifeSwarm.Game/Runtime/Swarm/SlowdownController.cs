@@ -2,7 +2,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>The slow-motion timer: triggers add time to it, and while it runs the run state is Slowdown.</summary>
 public sealed class SlowdownController : Component

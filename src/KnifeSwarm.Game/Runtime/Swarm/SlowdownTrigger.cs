@@ -2,8 +2,9 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>A zone on the track that slows the run for a while when anything enters it.</summary>
 public sealed class SlowdownTrigger : Component

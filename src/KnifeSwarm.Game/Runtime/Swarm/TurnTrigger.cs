@@ -2,7 +2,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Framework;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>A bend marker: when the swarm enters it the heading turns its way, once.</summary>
 public sealed class TurnTrigger : Component

@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime.Attack;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 

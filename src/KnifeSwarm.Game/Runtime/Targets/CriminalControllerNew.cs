@@ -7,6 +7,7 @@ using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Behaviours;
+using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 

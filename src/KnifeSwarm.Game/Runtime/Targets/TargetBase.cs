@@ -1,7 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Runtime.Interfaces;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Targets;
 
 /// <summary>
 /// Base of everything knives are thrown at, on the root object of a target template. It holds the

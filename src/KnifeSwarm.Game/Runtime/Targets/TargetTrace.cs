@@ -1,6 +1,6 @@
 using KnifeSwarm.Engine.Diagnostics;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Targets;
 
 /// <summary>
 /// The trace's record of targets, so that a run can be followed from its trace: a target becoming
