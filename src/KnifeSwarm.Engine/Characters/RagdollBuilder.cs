@@ -7,7 +7,7 @@ namespace KnifeSwarm.Engine.Characters;
 /// <summary>
 /// Builds a plain 1.8-unit humanoid for tests and procedural content: the eleven bone objects
 /// (boxes for hips and chest, a sphere head, capsule limbs; pivots at the joints) under
-/// <paramref name="root"/>, each with a dynamic body, then the <see cref="Ragdoll"/> on the root.
+/// the root object, each with a dynamic body, then the <see cref="Ragdoll"/> on the root.
 /// The root stands at the feet, facing its +z.
 /// </summary>
 public static class RagdollBuilder

@@ -3,7 +3,7 @@ namespace KnifeSwarm.Engine.Core;
 /// <summary>
 /// An object of the scene graph: a transform, a name, a tag and a layer, an active flag, and the
 /// components attached to it. Create objects through <see cref="Scene.CreateObject"/> or by
-/// copying a template (<see cref="Scene.Instantiate"/>); remove them with <see cref="Scene.Destroy"/>,
+/// copying a template (<see cref="Scene.Instantiate(Template, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>); remove them with <see cref="Scene.Destroy(SceneObject, float)"/>,
 /// which takes effect at the end of the frame.
 /// </summary>
 public sealed class SceneObject

@@ -1,6 +1,6 @@
 namespace KnifeSwarm.Engine.Physics;
 
-/// <summary>How <see cref="RigidBody.AddForce"/> and <see cref="RigidBody.AddTorque"/> read their vector.</summary>
+/// <summary>How <see cref="RigidBody.AddForce"/> and <see cref="RigidBody.AddTorque(System.Numerics.Vector3, ForceMode)"/> read their vector.</summary>
 public enum ForceMode
 {
     /// <summary>A force in newtons (torque in newton metres) acting over the next physics step: Δv = F·dt/m.</summary>

@@ -11,7 +11,7 @@ namespace KnifeSwarm.Engine.Physics;
 /// collider (<see cref="Of"/>) and disposed with the scene. Each physics tick it runs, in order:
 /// kinematic bodies take their velocity from their transforms, transforms moved by code teleport
 /// their dynamic bodies, ragdolls set their pin velocities → one deterministic single-threaded
-/// Jitter2 step of <see cref="Time.FixedDeltaTime"/> → dynamic bodies write their pose back to
+/// Jitter2 step of <see cref="KnifeSwarm.Engine.Timing.Time.FixedDeltaTime"/> → dynamic bodies write their pose back to
 /// their transforms, ropes move → trigger entries are delivered through
 /// <see cref="Scene.DeliverTriggerEntered"/>, in the order of their colliders' ids (the order in
 /// which colliders first entered the simulation), the same in every process. Main thread only.

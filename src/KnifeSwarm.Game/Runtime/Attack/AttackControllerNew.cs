@@ -39,7 +39,9 @@ public sealed class AttackControllerNew : Component
     private TargetBase? _target;
     private PlayerData _playerData = null!;
     private float _raycastRange;
+#pragma warning disable IDE1006 // the field is named as the game's design names it
     private bool _AttackEGStarted;
+#pragma warning restore IDE1006
     private Vector3 _directionEG;
     private PhysicsWorld _physics = null!;
     // A target whose count ran out is found again by the ray on every tick; it is traced once.
