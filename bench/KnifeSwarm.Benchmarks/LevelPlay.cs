@@ -1,9 +1,12 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Analytics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Manager;
 using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Benchmarks;
@@ -20,10 +23,13 @@ internal sealed class LevelPlay : IDisposable
     private static readonly Vector2 Middle = new(270f, 480f);
 
     private readonly Log _log = new(TextWriter.Null);
+    private readonly string _files = Directory.CreateTempSubdirectory("knifeswarm-bench-").FullName;
+    private readonly AnalyticsFile _analytics;
 
     public LevelPlay(int slots, bool plusOneGates, int seed = 7)
     {
         Loop = new GameLoop(_log, new GameRandom(seed));
+        _log.Written += (level, _) => { if (level == LogLevel.Error) ErrorsLogged++; };
         Loop.Time.FixedFrameTime = FrameTime;
         var content = LayoutBenchmark.ContentFolder();
         // The records are loaded as the game does, without its playability check: 3,000 slots
@@ -32,6 +38,12 @@ internal sealed class LevelPlay : IDisposable
         var records = ConfigurationLoader.Load(content, Loop.Templates);
         Loop.Time.FixedDeltaTime = ConfigurationLoader.LoadSceneSettings(content, Loop.Templates).physicsStep;
         LevelScene.Register(Loop, records);
+        // Progress and reports as the game keeps them, so the screens and analytics start as in play.
+        Loop.Preferences = new PreferencesStore(Path.Combine(_files, "prefs.json"), _log);
+        LevelManager.Bind(Loop.Preferences);
+        GemManager.Bind(Loop.Preferences);
+        _analytics = new AnalyticsFile(Path.Combine(_files, "analytics.jsonl"), _log);
+        AnalyticsManager.Bind(new ProgressionClient(_analytics), new AppEventsClient(_analytics, Loop.MainThread, enabled: false), Loop.Time);
         records.MapData.objectCount = slots;
         if (plusOneGates)
         {
@@ -80,9 +92,14 @@ internal sealed class LevelPlay : IDisposable
             gates[i] = gates[i] with { leftGateType = GateType.Addition, leftGateValue = 1, rightGateType = GateType.Addition, rightGateValue = 1 };
     }
 
+    /// <summary>Errors the engine caught and logged while playing (a broken harness would measure them).</summary>
+    public int ErrorsLogged { get; private set; }
+
     public void Dispose()
     {
         Loop.Dispose();
+        _analytics.Dispose();
         _log.Dispose();
+        Directory.Delete(_files, recursive: true);
     }
 }

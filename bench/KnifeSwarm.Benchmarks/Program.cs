@@ -9,6 +9,7 @@ internal static class Program
     public static void Main(string[] args)
     {
         if (args is ["probe", ..]) { Probe.Run(args); return; }
+        if (args is ["allocs", ..]) { AllocProbe.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args, DefaultConfig.Instance.AddColumn(new FrameBudgetColumn()));
     }
