@@ -10,6 +10,7 @@ internal static class Program
     {
         if (args is ["probe", ..]) { Probe.Run(args); return; }
         if (args is ["allocs", ..]) { AllocProbe.Run(); return; }
+        if (args is ["busiest", ..]) { BusiestMoment.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args, DefaultConfig.Instance.AddColumn(new FrameBudgetColumn()));
     }

@@ -46,6 +46,9 @@ public sealed class KnifeControllerNew : Component
 
     private bool _isContact;
     private bool _isAttack;
+
+    /// <summary>Thrown and not yet struck anything (for tools and benchmarks).</summary>
+    public bool IsFlying => _isAttack && !_isContact;
     private bool _isRotate;
     private RigidBody _rb = null!;
     private Transform? _target;
