@@ -93,10 +93,13 @@ internal sealed class DesktopSession : IDisposable
 
     public void KeyUp(string key) => Xdo("keyup", "--window", _window, key);
 
-    /// <summary>Holds Escape until the game has quit and returns its exit code.</summary>
+    /// <summary>
+    /// Taps Escape until the game has quit and returns its exit code: the first tap opens the pause
+    /// menu, the next quits from it, and a tap the game missed is tried again.
+    /// </summary>
     public int Quit()
     {
-        Xdo("keydown", "--window", _window, "Escape");
+        Keys(() => _game!.HasExited, "the game to quit", "Escape");
         return WaitForExit(StepTimeout);
     }
 
