@@ -167,6 +167,8 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("cannot save the screenshot", Assert.Single(lines, l => l.Contains("screenshot")));
         // The press after F12 still started the run.
         Assert.Contains("\"gameplay\"", File.ReadAllText(PathIn("trace.jsonl")));
+        // And the player saw it: one line on screen, traced as a notice.
+        Assert.Contains(Trace(), e => e.GetProperty("event").GetString() == "notice" && e.GetProperty("text").GetString()!.StartsWith("Screenshot not saved"));
         File.Delete(shots);
     }
 }
