@@ -73,14 +73,18 @@ internal static class WindowRunner
                 var (held, position) = steering.Finger(window.Pointer(), steer, loop.Input.ScreenSize, window.FrameSeconds);
                 pointer.Feed(held, position, loop.Input);
                 script?.Feed(frame, loop.Input);
-                loop.RunFrame(window.FrameSeconds);
+                // Under P's pause the game runs no frame at all: what grows a step a frame (the
+                // formation) stands still too. The pause menu needs frames for its buttons.
+                var ui = keys.Screens(loop.Scenes.Active);
+                var frozen = loop.Time.Paused && ui?.pauseMenu is not { IsOpen: true };
+                if (!frozen) loop.RunFrame(window.FrameSeconds);
                 if (loop.HasQuit) break;
                 sound?.Update();
 
                 var last = options.Frames is { } frames && frame >= frames;
                 if (last && options.ScreenshotPath is not null) shot = options.ScreenshotPath;
-                var ui = keys.Screens(loop.Scenes.Active);
-                screen.Paused = loop.Time.Paused && ui?.pauseMenu is not { IsOpen: true };
+                ui = keys.Screens(loop.Scenes.Active);
+                screen.Paused = frozen;
                 screen.Scene = loop.Scenes.Active;
                 try
                 {
