@@ -11,14 +11,7 @@ public sealed class DesktopKeysTests : IDisposable
 
     private string PathIn(string name) => Path.Combine(_dir, name);
 
-    private List<JsonElement> Trace()
-    {
-        var path = PathIn("trace.jsonl");
-        if (!File.Exists(path)) return [];
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var text = new StreamReader(read).ReadToEnd();
-        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    private List<JsonElement> Trace() => LiveTrace.Read(PathIn("trace.jsonl"));
 
     private Func<bool> Traced(string eventName, string field, string value) =>
         () => Trace().Any(e => e.GetProperty("event").GetString() == eventName && e.TryGetProperty(field, out var v) && v.GetString() == value);

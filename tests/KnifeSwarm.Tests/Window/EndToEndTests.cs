@@ -12,19 +12,7 @@ public sealed class EndToEndTests : IDisposable
     private string PathIn(string name) => Path.Combine(_dir, name);
 
     /// <summary>The lines the running game has written to its trace so far (none before the file exists).</summary>
-    private List<JsonElement> Trace()
-    {
-        var path = PathIn("trace.jsonl");
-        if (!File.Exists(path)) return [];
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(read);
-        var lines = new List<JsonElement>();
-        // A line still being written has no newline yet: only whole lines are read.
-        var text = reader.ReadToEnd();
-        foreach (var line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            lines.Add(JsonDocument.Parse(line).RootElement.Clone());
-        return lines;
-    }
+    private List<JsonElement> Trace() => LiveTrace.Read(PathIn("trace.jsonl"));
 
     /// <summary>True once the trace holds an <paramref name="eventName"/> line whose <paramref name="field"/> is <paramref name="value"/>.</summary>
     private Func<bool> Traced(string eventName, string field, string value) =>
