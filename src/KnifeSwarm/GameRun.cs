@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Headless;
 using KnifeSwarm.Rendering;
 using KnifeSwarm.TestScene;
@@ -63,10 +64,22 @@ internal static class GameRun
 
         try
         {
-            if (settings.Headless) return HeadlessRunner.Run(loop, settings.Frames!.Value, script);
+            if (settings.Headless)
+            {
+                // Headless makes no audio call: the sound requests are only traced.
+                GameSound.Bind(loop, null, settings.Mute);
+                return HeadlessRunner.Run(loop, settings.Frames!.Value, script);
+            }
             var scene = LevelScene.BuildIndex;
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
-            return WindowRunner.Run(loop, new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath), script, scene, KnifeSwarmGame.AppEvents is { } appEvents ? appEvents.SetGameShown : null);
+            var options = new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath)
+            {
+                SizeGiven = settings.SizeGiven,
+                Fullscreen = settings.Fullscreen,
+                Vsync = settings.Vsync,
+                Mute = settings.Mute,
+            };
+            return WindowRunner.Run(loop, options, script, scene, KnifeSwarmGame.AppEvents is { } appEvents ? appEvents.SetGameShown : null);
         }
         finally
         {

@@ -59,6 +59,10 @@ public static class KnifeSwarmGame
             };
     }
 
-    /// <summary>Detaches the trace hook; call when the run ends.</summary>
-    public static void Shutdown() => GState.Written = null;
+    /// <summary>Detaches the trace hook and the sound output; call when the run ends.</summary>
+    public static void Shutdown()
+    {
+        GState.Written = null;
+        Runtime.GameSound.Unbind();
+    }
 }

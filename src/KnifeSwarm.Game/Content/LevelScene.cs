@@ -37,6 +37,7 @@ public static class LevelScene
         var ui = scene.CreateObject("UiEmitter").AddComponent<UiEmitter>();
         bootstrap.Author(records, world, ui);
         CollisionLayers.Apply(PhysicsWorld.Of(scene));
+        GatePalette.Apply(scene.Loop);
 
         var (player, points) = RunnerBuilder.Build(scene, kit);
         world.player = player.Transform;

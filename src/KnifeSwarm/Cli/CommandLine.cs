@@ -27,6 +27,9 @@ internal static class CommandLine
         var screenshot = PathOption("--screenshot", FlagValues.File, "Save frame N of a windowed run (--frames N) as this PNG and exit.");
         var analytics = PathOption("--analytics", FlagValues.File, "Analytics events file (default: $XDG_STATE_HOME/knifeswarm/analytics.jsonl).");
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Never start the app-events analytics client: reports stay queued and nothing is sent." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles it)." };
+        var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
+        var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         input.Validators.Add(r =>
@@ -40,7 +43,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute,
         };
         root.SetAction(parsed =>
         {
@@ -59,6 +62,10 @@ internal static class CommandLine
                 Height = parsed.GetValue(height) ?? Window.WindowOptions.DefaultHeight,
                 ScreenshotPath = FullPath(parsed.GetValue(screenshot)),
                 TestScene = parsed.GetValue(testScene),
+                SizeGiven = parsed.GetValue(width) is not null || parsed.GetValue(height) is not null,
+                Fullscreen = parsed.GetValue(fullscreen),
+                Vsync = !parsed.GetValue(noVsync),
+                Mute = parsed.GetValue(mute),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -86,6 +93,8 @@ internal static class CommandLine
     {
         if (s.Headless && s.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
         if (s.Headless && s.TestScene) return "--test-scene needs a window; drop --headless";
+        if (s.Headless && s.Fullscreen) return "--fullscreen needs a window; drop --headless";
+        if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
         if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;

@@ -16,4 +16,8 @@ internal sealed record RunSettings
     public int Height { get; init; } = Window.WindowOptions.DefaultHeight;
     public string? ScreenshotPath { get; init; }
     public bool TestScene { get; init; }
+    public bool SizeGiven { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Vsync { get; init; } = true;
+    public bool Mute { get; init; }
 }

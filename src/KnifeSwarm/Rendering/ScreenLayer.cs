@@ -1,4 +1,6 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
 namespace KnifeSwarm.Rendering;
@@ -13,12 +15,27 @@ internal sealed class ScreenLayer
     /// <summary>Whether the game is paused (the sign shows).</summary>
     public bool Paused { get; set; }
 
+    private const double NoticeSeconds = 5.0;
+    private string? _notice;
+    private double _noticeUntil;
+    private GameLoop? _noticeClock;
+
     /// <summary>The scene whose canvases are drawn; null draws none.</summary>
-    public KnifeSwarm.Engine.Core.Scene? Scene { get; set; }
+    public Scene? Scene { get; set; }
+
+    /// <summary>Shows <paramref name="text"/> in one line at the foot of the screen for a few seconds, and traces it as a <c>notice</c>.</summary>
+    public void ShowNotice(string text, GameLoop loop)
+    {
+        _notice = text;
+        _noticeClock = loop;
+        _noticeUntil = loop.Time.UnscaledElapsedTime + NoticeSeconds;
+        loop.Trace?.Write("notice", TraceField.Of("text", text));
+    }
 
     public void Draw(SceneRenderer renderer)
     {
         if (Scene is { IsUnloaded: false } scene) _ui.Draw(scene, renderer);
+        DrawNotice(renderer);
         if (!Paused) return;
         var width = GetScreenWidth();
         var height = GetScreenHeight();
@@ -27,5 +44,22 @@ internal sealed class ScreenLayer
         var textWidth = renderer.Font.MeasureLine("PAUSED", 0, out _) * size / FontAtlas.BaseSize;
         // High up, over the far track: the swarm, its count, the runner and the next gate stay visible below.
         renderer.Font.DrawScreen("PAUSED", new Vector2((width - textWidth) * 0.5f, height * 0.22f - size * 0.5f), size, Raylib_cs.Color.White);
+    }
+
+    private void DrawNotice(SceneRenderer renderer)
+    {
+        if (_notice is null || _noticeClock is null) return;
+        if (_noticeClock.Time.UnscaledElapsedTime > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        // Small enough that a long folder name still fits most windows; the log has the whole line.
+        var size = MathF.Max(14f, width * 0.03f);
+        var textWidth = renderer.Font.MeasureLine(_notice, 0, out _) * size / FontAtlas.BaseSize;
+        DrawRectangle(0, height - (int)(size * 2f), width, (int)(size * 2f), PauseTint);
+        renderer.Font.DrawScreen(_notice, new Vector2(MathF.Max(4f, (width - textWidth) * 0.5f), height - size * 1.5f), size, Raylib_cs.Color.White);
     }
 }

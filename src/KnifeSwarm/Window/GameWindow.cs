@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace KnifeSwarm.Window;
 
 /// <summary>
-/// The native window and what it reports: size, keys, mouse and touch. Raylib reports pointer
+/// The native window and what it reports: size, place, keys, mouse and touch. Raylib reports pointer
 /// positions from the upper left; this class hands them on from the LOWER left, as the engine wants.
 /// Opening it opens the GL context; disposing closes both.
 /// </summary>
@@ -13,7 +13,7 @@ internal sealed class GameWindow : IDisposable
 {
     private int _targetFrameRate = int.MinValue;
 
-    public GameWindow(int width, int height, string title)
+    public GameWindow(int width, int height, string title, bool vsync)
     {
         // raylib crashes rather than fail when GLFW finds no display, so ask first.
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
@@ -21,32 +21,70 @@ internal sealed class GameWindow : IDisposable
         // with its own screenshot and reports itself; every load the game relies on it checks itself.
         SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: under a software rasteriser it halves the frame rate, and the 240 fps target matters more.
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Vsync is a hint: a display that cannot sync (a virtual one) simply runs at the frame cap.
+        SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open the window (is a display available?)");
-        SetWindowMinSize(120, 160);
-        SetExitKey(KeyboardKey.Escape);
+        SetWindowMinSize(MinWidth, MinHeight);
+        // Esc opens the pause menu; the game decides when it quits.
+        SetExitKey(KeyboardKey.Null);
     }
+
+    public const int MinWidth = 120;
+    public const int MinHeight = 160;
 
     public int Width => GetScreenWidth();
 
     public int Height => GetScreenHeight();
 
-    /// <summary>True once the player closed the window or pressed Esc.</summary>
+    /// <summary>True once the player closed the window (its close button or the window manager).</summary>
     public bool CloseRequested => WindowShouldClose();
 
     public bool WasResized => IsWindowResized();
-
-    public bool PausePressed => IsKeyPressed(KeyboardKey.P);
-
-    public bool ScreenshotPressed => IsKeyPressed(KeyboardKey.F12);
 
     public bool IsMinimized => IsWindowMinimized();
 
     public bool IsFocused => IsWindowFocused();
 
+    /// <summary>True while the window covers its monitor (borderless, at the monitor's size).</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's upper-left corner on the desktop, in pixels.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>The size of the monitor the window is on, in pixels.</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = GetCurrentMonitor();
+            return (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+    }
+
     /// <summary>Seconds the previous frame took, as raylib measured it.</summary>
     public float FrameSeconds => GetFrameTime();
+
+    /// <summary>True on the frame <paramref name="key"/> went down.</summary>
+    public static bool Pressed(KeyboardKey key) => IsKeyPressed(key);
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public static bool Held(KeyboardKey key) => IsKeyDown(key);
+
+    /// <summary>
+    /// Between the window and a borderless window over the whole monitor. Borderless rather than a
+    /// video-mode change: it is instant, keeps the desktop's resolution and survives Alt+Tab.
+    /// </summary>
+    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+
+    public void Place(int x, int y) => SetWindowPosition(x, y);
 
     /// <summary>Frames per second raylib waits for at the end of a frame; 0 or less runs free. Only a change reaches raylib.</summary>
     public void SetTargetFrameRate(int fps)

@@ -10,6 +10,9 @@ internal sealed class WindowVisibility
     private bool _shown = true;
     private bool _everFocused;
 
+    /// <summary>Whether the game is in front of the player, as of the last <see cref="Update"/>.</summary>
+    public bool Shown => _shown;
+
     /// <summary>Takes this frame's window state; returns the new visibility when it changed, else null.</summary>
     public bool? Update(bool minimized, bool focused)
     {

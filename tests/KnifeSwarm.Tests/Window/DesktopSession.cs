@@ -93,10 +93,19 @@ internal sealed class DesktopSession : IDisposable
 
     public void KeyUp(string key) => Xdo("keyup", "--window", _window, key);
 
-    /// <summary>Holds Escape until the game has quit and returns its exit code.</summary>
+    /// <summary>
+    /// Taps Escape until the game has quit and returns its exit code: the first tap opens the pause
+    /// menu, the next quits from it, and a tap the game missed is tried again.
+    /// </summary>
     public int Quit()
     {
-        Xdo("keydown", "--window", _window, "Escape");
+        return WaitForExitAfter("Escape");
+    }
+
+    /// <summary>Taps <paramref name="key"/> until the game has quit and returns its exit code.</summary>
+    public int WaitForExitAfter(string key)
+    {
+        Keys(() => _game!.HasExited, $"the game to quit on {key}", key);
         return WaitForExit(StepTimeout);
     }
 
@@ -136,6 +145,18 @@ internal sealed class DesktopSession : IDisposable
             }
         }
         WaitUntil(seen, TimeSpan.Zero, what);
+    }
+
+    /// <summary>The window's size in pixels, as the X server has it.</summary>
+    public (int Width, int Height) Size()
+    {
+        int width = 0, height = 0;
+        foreach (var line in Xdo("getwindowgeometry", "--shell", _window).Split('\n'))
+        {
+            if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) width = int.Parse(line[6..]);
+            if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) height = int.Parse(line[7..]);
+        }
+        return (width, height);
     }
 
     /// <summary>Gives the game's window the keyboard focus, as a click on it would under a window manager.</summary>

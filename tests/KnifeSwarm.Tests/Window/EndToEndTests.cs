@@ -12,19 +12,7 @@ public sealed class EndToEndTests : IDisposable
     private string PathIn(string name) => Path.Combine(_dir, name);
 
     /// <summary>The lines the running game has written to its trace so far (none before the file exists).</summary>
-    private List<JsonElement> Trace()
-    {
-        var path = PathIn("trace.jsonl");
-        if (!File.Exists(path)) return [];
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(read);
-        var lines = new List<JsonElement>();
-        // A line still being written has no newline yet: only whole lines are read.
-        var text = reader.ReadToEnd();
-        foreach (var line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            lines.Add(JsonDocument.Parse(line).RootElement.Clone());
-        return lines;
-    }
+    private List<JsonElement> Trace() => LiveTrace.Read(PathIn("trace.jsonl"));
 
     /// <summary>True once the trace holds an <paramref name="eventName"/> line whose <paramref name="field"/> is <paramref name="value"/>.</summary>
     private Func<bool> Traced(string eventName, string field, string value) =>
@@ -167,6 +155,8 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("cannot save the screenshot", Assert.Single(lines, l => l.Contains("screenshot")));
         // The press after F12 still started the run.
         Assert.Contains("\"gameplay\"", File.ReadAllText(PathIn("trace.jsonl")));
+        // And the player saw it: one line on screen, traced as a notice.
+        Assert.Contains(Trace(), e => e.GetProperty("event").GetString() == "notice" && e.GetProperty("text").GetString()!.StartsWith("Screenshot not saved"));
         File.Delete(shots);
     }
 }

@@ -21,7 +21,7 @@ public sealed class WindowScreenshotTests : IDisposable
         var shot = Path.Combine(disk.Path, "out.png");
         disk.Fill();
 
-        var (code, output) = XvfbRun.Game(_dir, "--test-scene", "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"), "--analytics", Path.Combine(_dir, "analytics.jsonl"));
+        var (code, output) = XvfbRun.Game(_dir, "--test-scene", "--mute", "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"), "--analytics", Path.Combine(_dir, "analytics.jsonl"));
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.Contains(shot, Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
@@ -32,7 +32,7 @@ public sealed class WindowScreenshotTests : IDisposable
     public void TestScene_Screenshot_ShowsEachShapeInItsColourWhereTheCameraPutsIt()
     {
         var shot = Path.Combine(_dir, "out.png");
-        var (code, output) = XvfbRun.Game(_dir, "--test-scene", "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"));
+        var (code, output) = XvfbRun.Game(_dir, "--test-scene", "--mute", "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"));
         Assert.True(code == 0, $"exit code {code}: {output}");
 
         var image = PngImage.Load(shot);

@@ -15,7 +15,7 @@ namespace KnifeSwarm.Game.Content;
 /// <see cref="UiController"/> that drives them. Everything fits a canvas of about 400×420 units,
 /// which the scaling keeps for any window from a narrow phone to a wide monitor.
 /// </summary>
-public static class ScreensBuilder
+public static partial class ScreensBuilder
 {
     private const string PillPicture = "UiPill";
     private const string PanelPicture = "UiPanel";
@@ -62,7 +62,9 @@ public static class ScreensBuilder
         ui.aimRectTransform = reticle.GetComponent<UiRect>()!;
         reticle.SetActive(false);
 
-        return root.AddComponent<UiController>();
+        var controller = root.AddComponent<UiController>();
+        controller.pauseMenu = BuildPauseMenu(root);
+        return controller;
     }
 
     private static void BuildGameplay(SceneObject root, UiEmitter ui)
@@ -109,6 +111,8 @@ public static class ScreensBuilder
         // Last child of the start screen, so that it lies over everything the screen shows.
         var area = Stretch(screen, "StartTrigger");
         ui.startTrigger = area.AddComponent<UiPointerArea>();
+        // Over the start area, so that a press on the switch does not start the run.
+        BuildSoundSwitch(screen);
     }
 
     /// <summary>A dimmed full screen with a centred panel: title, an accent rule, the caller's content and a big button.</summary>
@@ -175,6 +179,8 @@ public static class ScreensBuilder
         Add(resources, ShadePicture, 4, 64, (_, y) => new Color(1f, 1f, 1f, 1f - y / 63f));
         Add(resources, GemPicture, 64, 64, Gem);
         Add(resources, ReticlePicture, 96, 96, Reticle);
+        Add(resources, KnobOnPicture, 48, 48, (x, y) => Knob(x, y, filled: true));
+        Add(resources, KnobOffPicture, 48, 48, (x, y) => Knob(x, y, filled: false));
     }
 
     private static void Add(ResourceStore resources, string name, int width, int height, Func<float, float, Color> shade)

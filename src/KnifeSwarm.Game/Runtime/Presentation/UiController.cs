@@ -15,7 +15,7 @@ namespace KnifeSwarm.Game.Runtime.Presentation;
 /// or completed screen with its button that reloads the scene. It polls the game state and the
 /// swarm count every frame and hears the gem total through <see cref="GemManager.Changed"/>.
 /// </summary>
-public sealed class UiController : Component
+public sealed partial class UiController : Component
 {
     /// <summary>Gems granted for a completed level, shown on the completed screen and added by the next button.</summary>
     public const int Reward = 5;
@@ -54,6 +54,7 @@ public sealed class UiController : Component
 
         _uiEmitter.startScreen.SetActive(true);
         TraceScreen("start");
+        GameSound.SetLoop(GameSound.Music, MusicLevel);
         _uiEmitter.startTrigger.PointerDown.Add(() =>
         {
             GState.SetState(GameState.Gameplay);
@@ -120,11 +121,13 @@ public sealed class UiController : Component
                 if (_failDelay is not null) return;
                 _failDelay = new GInvoke();
                 _failDelay.Delay(_failedAction, (int)(_generalData.failDelay * 1000f));
+                GameSound.Play(GameSound.LevelFailed);
                 break;
             case GameState.Completed:
                 if (_completedDelay is not null) return;
                 _completedDelay = new GInvoke();
                 _completedDelay.Delay(_completedAction, (int)(_generalData.completedDelay * 1000f));
+                GameSound.Play(GameSound.LevelComplete);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "no screen reacts to this game state");

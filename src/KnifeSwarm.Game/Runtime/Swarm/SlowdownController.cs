@@ -25,6 +25,8 @@ public sealed class SlowdownController : Component
     {
         _timer = MathF.Max(_timer - Time.DeltaTime, 0f);
         _runState = _timer > 0f ? RunState.Slowdown : RunState.Normal;
-        if (_runState != GState.GetState<RunState>()) GState.SetState(_runState);
+        if (_runState == GState.GetState<RunState>()) return;
+        if (_runState == RunState.Slowdown) GameSound.Play(GameSound.SlowMotion);
+        GState.SetState(_runState);
     }
 }

@@ -1,0 +1,118 @@
+using KnifeSwarm.Engine.Audio;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Engine.Storage;
+
+namespace KnifeSwarm.Game.Runtime;
+
+/// <summary>
+/// The game's sound requests. Game code asks for an effect by name; every request is written to the
+/// run's trace as a <c>sound</c> line (headless too, muted too), and reaches the host's output only
+/// while sound is on. Sound on/off is the player's choice, kept in the preferences store under
+/// "Sound" (1 on, 0 off, on by default); <c>--mute</c> silences a run without changing it.
+/// Main thread only; a request allocates nothing beyond its trace line.
+/// </summary>
+public static class GameSound
+{
+    public const string PreferenceKey = "Sound";
+
+    public const string KnifeThrown = "knife-thrown";
+    public const string HitFlesh = "hit-flesh";
+    public const string HitWood = "hit-wood";
+    public const string HitMetal = "hit-metal";
+    public const string Headshot = "headshot";
+    public const string GateGood = "gate-good";
+    public const string GateBad = "gate-bad";
+    public const string KnivesLost = "knives-lost";
+    public const string CutApart = "cut-apart";
+    public const string SlowMotion = "slow-motion";
+    public const string Reticle = "reticle";
+    public const string LevelComplete = "level-complete";
+    public const string LevelFailed = "level-failed";
+
+    /// <summary>Looped: the helicopter's rotor, louder and higher as it comes (<see cref="SetLoop"/>).</summary>
+    public const string Rotor = "rotor";
+
+    /// <summary>Looped: the quiet music under a level.</summary>
+    public const string Music = "music";
+
+    private static GameLoop? _loop;
+    private static ISoundOutput? _output;
+    private static PreferencesStore? _preferences;
+    private static bool _muted;
+    private static bool _enabled = true;
+    private static float _rotorLevel;
+    private static float _musicLevel;
+
+    /// <summary>Raised after the player turned sound on or off, with the new value.</summary>
+    public static event Action<bool>? EnabledChanged;
+
+    /// <summary>
+    /// Binds the requests to <paramref name="loop"/>'s trace and preferences and to
+    /// <paramref name="output"/> (null: nothing is heard, as headless). <paramref name="muted"/> keeps
+    /// this run silent whatever the preference says.
+    /// </summary>
+    public static void Bind(GameLoop loop, ISoundOutput? output, bool muted)
+    {
+        _loop = loop;
+        _output = output;
+        _preferences = loop.Preferences;
+        _muted = muted;
+        _enabled = _preferences is null || _preferences.GetInt(PreferenceKey, 1) != 0;
+        _rotorLevel = 0f;
+        _musicLevel = 0f;
+    }
+
+    /// <summary>Forgets the loop and the output; call when the run ends.</summary>
+    public static void Unbind()
+    {
+        _loop = null;
+        _output = null;
+        _preferences = null;
+    }
+
+    /// <summary>The player's choice: sound on (the default) or off. Kept across runs.</summary>
+    public static bool Enabled => _enabled;
+
+    /// <summary>True when something is heard: sound on and the run not muted.</summary>
+    public static bool Audible => _enabled && !_muted;
+
+    /// <summary>Turns sound on or off for this and later runs.</summary>
+    public static void SetEnabled(bool on)
+    {
+        if (on == _enabled) return;
+        _enabled = on;
+        _preferences?.SetInt(PreferenceKey, on ? 1 : 0);
+        if (!Audible) _output?.StopAll();
+        else RestoreLoops();
+        EnabledChanged?.Invoke(on);
+    }
+
+    /// <summary>Asks for the one-shot effect <paramref name="name"/> (one of the constants above).</summary>
+    public static void Play(string name)
+    {
+        _loop?.Trace?.Write("sound", TraceField.Of("name", name));
+        if (Audible) _output?.Play(name);
+    }
+
+    /// <summary>
+    /// Sets the loop <paramref name="name"/> (<see cref="Rotor"/> or <see cref="Music"/>) to
+    /// <paramref name="level"/>, 0 (stopped) to 1. Its start is one traced request; level changes are not.
+    /// </summary>
+    public static void SetLoop(string name, float level)
+    {
+        level = Math.Clamp(level, 0f, 1f);
+        ref var current = ref name == Rotor ? ref _rotorLevel : ref _musicLevel;
+        if (name != Rotor && name != Music) throw new ArgumentOutOfRangeException(nameof(name), name, "not a looped sound");
+        if (current <= 0f && level > 0f) _loop?.Trace?.Write("sound", TraceField.Of("name", name));
+        current = level;
+        if (Audible) _output?.SetLoop(name, level);
+    }
+
+    private static void RestoreLoops()
+    {
+        if (_output is null) return;
+        _output.SetLoop(Rotor, _rotorLevel);
+        _output.SetLoop(Music, _musicLevel);
+    }
+}

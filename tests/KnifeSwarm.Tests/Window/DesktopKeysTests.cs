@@ -1,0 +1,102 @@
+using System.Text.Json;
+
+namespace KnifeSwarm.Tests.Window;
+
+/// <summary>The desktop's keys through the real window: fullscreen, the pause menu, restart, steering, the result button, the idle frame rate.</summary>
+public sealed class DesktopKeysTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-keys-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string PathIn(string name) => Path.Combine(_dir, name);
+
+    private List<JsonElement> Trace() => LiveTrace.Read(PathIn("trace.jsonl"));
+
+    private Func<bool> Traced(string eventName, string field, string value) =>
+        () => Trace().Any(e => e.GetProperty("event").GetString() == eventName && e.TryGetProperty(field, out var v) && v.GetString() == value);
+
+    private Func<bool> Scenes(int n) => () => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= n;
+
+    private string[] Args(params string[] more) =>
+        ["--seed", "7", "--mute", "--prefs", PathIn("prefs.json"), "--no-analytics", "--trace", PathIn("trace.jsonl"), .. more];
+
+    [DesktopFact]
+    public void ArrowStartsTheRun_F11Fullscreen_RRestarts_EscOpensTheMenu_QQuits_AndTheWindowIsRemembered()
+    {
+        using (var desktop = new DesktopSession())
+        {
+            desktop.StartGame(Args());
+            desktop.WaitUntil(Traced("screen", "name", "start"), DesktopSession.StepTimeout, "the start screen");
+            // A steering key is a finger: it presses, and the press starts the run.
+            desktop.Keys(Traced("state", "value", "Gameplay"), "the arrow key's press", "Right");
+            desktop.Keys(() => desktop.Size() == (1280, 1024), "fullscreen over the 1280 × 1024 display", "F11");
+            desktop.Keys(() => desktop.Size() == (540, 960), "the window back from fullscreen", "alt+Return");
+            desktop.Keys(Scenes(2), "the restart", "r");
+            desktop.Keys(Traced("screen", "name", "pause"), "the pause menu", "Escape");
+            Assert.Equal(0, desktop.WaitForExitAfter("q"));
+        }
+        var trace = Trace();
+        Assert.Equal("quit", trace[^1].GetProperty("event").GetString());
+        var prefs = JsonDocument.Parse(File.ReadAllText(PathIn("prefs.json"))).RootElement;
+        Assert.Equal((540, 960), (prefs.GetProperty("WindowWidth").GetInt32(), prefs.GetProperty("WindowHeight").GetInt32()));
+
+        // The next start opens at the remembered size; a size on the command line wins over it.
+        File.WriteAllText(PathIn("prefs.json"), """{"WindowWidth": 600, "WindowHeight": 800, "WindowX": 10, "WindowY": 20}""");
+        using var again = new DesktopSession();
+        again.StartGame(Args());
+        again.WaitUntil(() => again.Size() == (600, 800), DesktopSession.StepTimeout, "the remembered window size");
+        Assert.Equal(0, again.Quit());
+    }
+
+    [DesktopFact]
+    public void EnterOnTheCompletedScreen_PressesNext()
+    {
+        var config = ShortLevel.WriteConfig(PathIn("config"));
+        using (var desktop = new DesktopSession())
+        {
+            desktop.StartGame(Args("--config", config));
+            desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+            desktop.Release();
+            desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
+            desktop.Keys(Scenes(2), "NEXT's reload", "Return");
+            Assert.Equal(0, desktop.Quit());
+        }
+        var prefs = JsonDocument.Parse(File.ReadAllText(PathIn("prefs.json"))).RootElement;
+        Assert.Equal((5, 1), (prefs.GetProperty("Gem").GetInt32(), prefs.GetProperty("Level").GetInt32()));
+    }
+
+    [DesktopFact]
+    public void WhilePaused_TheWindowDrawsAtTheIdleRate()
+    {
+        using var desktop = new DesktopSession();
+        desktop.StartGame(Args("--no-vsync"));
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+        desktop.Release();
+        List<JsonElement> Rates() => Trace().Where(e => e.GetProperty("event").GetString() == "frame-rate").ToList();
+        desktop.WaitUntil(() => Rates().Count >= 2, DesktopSession.StepTimeout, "a second of play drawn");
+        desktop.Keys(() => Rates().Any(e => e.GetProperty("target").GetInt32() == 10), "the idle frame cap", "p");
+        // A whole second at the idle cap: the one after the first idle line.
+        var firstIdle = Rates().FindIndex(e => e.GetProperty("target").GetInt32() == 10);
+        desktop.WaitUntil(() => Rates().Count >= firstIdle + 3, DesktopSession.StepTimeout, "two seconds of the paused game");
+        var rates = Rates();
+        var running = rates[..firstIdle].Max(e => e.GetProperty("drawn").GetInt32());
+        var paused = rates[firstIdle + 2].GetProperty("drawn").GetInt32();
+        Assert.True(paused <= 12, $"{paused} frames drawn in a paused second");
+        Assert.True(running > 20, $"only {running} frames drawn in a second of play: the count says nothing");
+        Assert.Equal(0, desktop.Quit());
+    }
+
+    [XvfbFact]
+    public void WithoutAnAudioDevice_TheGameSaysSoInOneLine_AndPlaysSilently()
+    {
+        // The test machine's virtual display has no sound card, as on the servers the tests run on.
+        var (code, output) = XvfbRun.Game(_dir, "--seed", "7", "--frames", "30", "--prefs", PathIn("prefs.json"), "--no-analytics");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("no audio device", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        var (mutedCode, muted) = XvfbRun.Game(_dir, "--seed", "7", "--frames", "30", "--mute", "--prefs", PathIn("prefs.json"), "--no-analytics");
+        Assert.Equal(0, mutedCode);
+        Assert.Empty(muted.Trim());
+    }
+}
