@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -63,6 +64,6 @@ public static class KnifeSwarmGame
     public static void Shutdown()
     {
         GState.Written = null;
-        Runtime.GameSound.Unbind();
+        GameSound.Unbind();
     }
 }

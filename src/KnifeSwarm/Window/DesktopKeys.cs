@@ -1,6 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Presentation;
 using Raylib_cs;
 
 namespace KnifeSwarm.Window;

@@ -3,7 +3,7 @@ using KnifeSwarm.Audio;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Rendering;
 
 namespace KnifeSwarm.Window;

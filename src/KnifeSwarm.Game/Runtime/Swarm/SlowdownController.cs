@@ -1,6 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.Swarm;
 

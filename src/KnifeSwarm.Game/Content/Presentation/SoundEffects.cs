@@ -1,5 +1,5 @@
 using KnifeSwarm.Engine.Audio;
-using KnifeSwarm.Game.Runtime;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Content;
 

@@ -1,6 +1,6 @@
 using KnifeSwarm.Game.Runtime.Presentation;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Presentation;
 
 public sealed partial class UiController
 {

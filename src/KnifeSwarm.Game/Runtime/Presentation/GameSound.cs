@@ -3,7 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Storage;
 
-namespace KnifeSwarm.Game.Runtime;
+namespace KnifeSwarm.Game.Runtime.Presentation;
 
 /// <summary>
 /// The game's sound requests. Game code asks for an effect by name; every request is written to the

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.UI;
-using KnifeSwarm.Game.Runtime;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Utility;
 
