@@ -37,6 +37,10 @@ public sealed class AttackRunTests : IDisposable
         var deaths = targets.Where(e => Is(e, "kind", "dead")).Select(e => e.GetProperty("position").GetRawText()).ToList();
         Assert.Equal(deaths.Count, deaths.Distinct().Count());
         Assert.Contains(events, e => Is(e, "event", "state") && Is(e, "value", "Completed"));
+        // Every throw and every knife that strikes a target asks for its sound.
+        var sounds = events.Where(e => Is(e, "event", "sound")).Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Equal(events.Count(e => Is(e, "event", "count") && Is(e, "cause", "throw")), sounds.Count(n => n == "knife-thrown"));
+        Assert.Contains(sounds, n => n is "hit-flesh" or "hit-wood" or "hit-metal");
     }
 
     private static bool Is(JsonElement e, string field, string value) =>

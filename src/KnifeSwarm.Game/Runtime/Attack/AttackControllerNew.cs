@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
 
@@ -96,6 +97,7 @@ public sealed class AttackControllerNew : Component
         {
             _coolDown = 0f;
             _pointsController.GetKnife2().Attack(Ahead, Quaternion.Identity);
+            GameSound.Play(GameSound.KnifeThrown);
         }
         else
         {
@@ -105,6 +107,7 @@ public sealed class AttackControllerNew : Component
             if (part is null) return;
             _coolDown = 0f;
             _pointsController.GetKnife2().Attack(part, Quaternion.Identity);
+            GameSound.Play(GameSound.KnifeThrown);
         }
         // Read after the choice: a head throw set the count to 0, so it ends at -1 and the target
         // is neither dropped nor thrown at again.
@@ -144,6 +147,7 @@ public sealed class AttackControllerNew : Component
         {
             _coolDown = 0f;
             _pointsController.GetKnife2().Attack(_directionEG, Quaternion.Identity);
+            GameSound.Play(GameSound.KnifeThrown);
         }
         _coolDown += Time.DeltaTime;
     }

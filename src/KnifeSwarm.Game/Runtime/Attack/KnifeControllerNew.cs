@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Runtime.Attack;
@@ -145,6 +146,8 @@ public sealed class KnifeControllerNew : Component
         if (target is not null)
         {
             if (target.GetHealth() > 0) TargetTrace.Strike(target, 1, struck.Name, bySwarm: false);
+            // What the blade met: flesh where the target bleeds, metal on a cube's blocks, wood elsewhere.
+            GameSound.Play(target.UseBlood() ? GameSound.HitFlesh : target is CubeTargetController ? GameSound.HitMetal : GameSound.HitWood);
             var body = struck.GetComponent<RigidBody>();
             if (body is not null && !target.useOwnForce) body.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
             var particle = target.GetHitParticle();

@@ -1,6 +1,7 @@
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Runtime.Interfaces;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.Behaviours;
 
@@ -18,5 +19,6 @@ public sealed class DestroyTargetBehaviour : IDestroy
     public void DestroyTarget()
     {
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].IsKinematic = false;
+        GameSound.Play(GameSound.CutApart);
     }
 }

@@ -7,6 +7,7 @@ using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Behaviours;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
@@ -85,6 +86,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         DestroyBehavior!.DestroyTarget();
         if (!_isHit) return; // never hit: the grey ragdoll stays where it fell
 
+        GameSound.Play(_isHeadshot ? GameSound.Headshot : GameSound.CutApart);
         if (_isHeadshot)
         {
             var head = Scene.Spawn(headPrefab, headView.Position, headView.Rotation);
