@@ -131,7 +131,8 @@ internal static class CriminalTemplates
 
     private static readonly Material BloodMaterial = new(Shader.Unlit, "Blood") { MainTexture = Texture.SoftDot(32, "BloodDrop") };
 
-    private static SceneObject Find(Transform parent, string name) =>
+    /// <summary>The descendant of <paramref name="parent"/> named <paramref name="name"/> (a ragdoll bone); a missing one is an error naming both.</summary>
+    internal static SceneObject Find(Transform parent, string name) =>
         FindOrNull(parent, name) ?? throw new InvalidOperationException($"no bone \"{name}\" under \"{parent.SceneObject.Name}\"");
 
     private static SceneObject? FindOrNull(Transform parent, string name)

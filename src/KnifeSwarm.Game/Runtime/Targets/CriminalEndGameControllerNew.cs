@@ -91,6 +91,8 @@ public sealed class CriminalEndGameControllerNew : TargetBase
         puppet.State = LifeState.Dead;
         _animator.Enabled = false;
         SetMoveBehavior(null);
+        // A dead criminal never moves again: its running component would go on carrying the root.
+        _endGameRun.Enabled = false;
         if (!_isHit) return; // never hit: the grey ragdoll stays where it fell
 
         knife.SetActive(true);
