@@ -11,16 +11,17 @@ public class SpinTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A spinner under a tilted parent, so that "its own axis" differs from the world's.</summary>
+    private static readonly Quaternion Tilt = Rotations.Euler(30f, 45f, 0f);
+
+    /// <summary>A spinner tilted to start with, so that its own axes differ from its parent's.</summary>
     private static (GameTestLoop Loop, Transform Spinner) Spinning(Component spin, int frames)
     {
         var t = new GameTestLoop(frameTime: Frame);
         Transform spinner = null!;
         t.Loop.Scenes.Register(0, "spin", scene =>
         {
-            var parent = scene.CreateObject("Parent");
-            parent.Transform.Rotation = Rotations.Euler(30f, 45f, 0f);
-            var o = scene.CreateObject("Spinner", parent.Transform);
+            var o = scene.CreateObject("Spinner");
+            o.Transform.LocalRotation = Tilt;
             o.AddComponent(spin);
             spinner = o.Transform;
         });
@@ -29,10 +30,10 @@ public class SpinTests
         return (t, spinner);
     }
 
-    /// <summary>The angle turned and the axis turned about, in the spinner's parent's axes (its own axes at rest).</summary>
+    /// <summary>The angle turned and the axis turned about, in the spinner's own axes as it started.</summary>
     private static (float Degrees, Vector3 Axis) Turned(Transform spinner)
     {
-        var q = spinner.LocalRotation;
+        var q = Quaternion.Conjugate(Tilt) * spinner.LocalRotation;
         var degrees = Rotations.Angle(Quaternion.Identity, q);
         var axis = Vector3.Normalize(new Vector3(q.X, q.Y, q.Z) * MathF.Sign(q.W));
         return (degrees, axis);
@@ -65,6 +66,6 @@ public class SpinTests
         var sign = MathF.Sign(rotation.speed);
         Assert.Equal(sign, Vector3.Dot(axis, Vector3.UnitY), 1e-4f);
         // A positive turn about up takes forward towards right.
-        Assert.Equal(sign * MathF.Sin(degrees * MathF.PI / 180f), Vector3.Transform(Vector3.UnitZ, spinner.LocalRotation).X, 1e-3f);
+        Assert.Equal(sign * MathF.Sin(degrees * MathF.PI / 180f), Vector3.Transform(Vector3.UnitZ, Quaternion.Conjugate(Tilt) * spinner.LocalRotation).X, 1e-3f);
     }
 }
