@@ -46,24 +46,11 @@ public static class EndGameCriminalTemplates
     private static void Build(SceneObject root, TemplateCatalogue templates, ContentKit kit, Variant variant)
     {
         var look = variant.Look;
-        var ragdoll = RagdollBuilder.BuildHumanoid(root, CollisionLayers.TargetBody);
+        var (ragdoll, _) = CriminalTemplates.DressedRagdoll(root, look);
         SceneObject Bone(HumanoidBone bone) => CriminalTemplates.Find(root.Transform, HumanoidBones.Name(bone));
         var hips = Bone(HumanoidBone.Hips);
-        look.Hips(hips);
         var spine = Bone(HumanoidBone.Spine);
-        look.Chest(spine);
-        var headBone = Bone(HumanoidBone.Head);
-        headBone.Layer = CollisionLayers.TargetPart;
-        look.Head(headBone);
-        look.UpperArm(Bone(HumanoidBone.UpperArmLeft));
-        look.UpperArm(Bone(HumanoidBone.UpperArmRight));
-        look.LowerArm(Bone(HumanoidBone.LowerArmLeft));
         var hand = Bone(HumanoidBone.LowerArmRight);
-        look.LowerArm(hand);
-        look.UpperLeg(Bone(HumanoidBone.UpperLegLeft));
-        look.UpperLeg(Bone(HumanoidBone.UpperLegRight));
-        look.LowerLeg(Bone(HumanoidBone.LowerLegLeft));
-        look.LowerLeg(Bone(HumanoidBone.LowerLegRight));
 
         // Off until it runs; its one state is the sprint, so switching it on sets it running.
         var animator = root.AddComponent(new Animator { Enabled = false });

@@ -25,7 +25,7 @@ public sealed class CriminalEndGameDestroyBehaviour : IDestroy
         _grayShader = grayShader;
         _grayTexture = grayTexture;
         _rigidbodies = rigidbodies;
-        DestroyCoroutine = GreyFade();
+        DestroyCoroutine = GreyFade.Run(_materials, _grayShader, _grayTexture, FadeSeconds, () => _rigidbodies[0].Time.DeltaTime);
     }
 
     public IEnumerator<Wait>? DestroyCoroutine { get; set; }
@@ -34,25 +34,5 @@ public sealed class CriminalEndGameDestroyBehaviour : IDestroy
     {
         for (var i = 0; i < _rigidbodies.Length; i++) _rigidbodies[i].IsKinematic = false;
         for (var i = 0; i < _materials.Length; i++) _materials[i].MainTexture = _grayTexture;
-    }
-
-    private IEnumerator<Wait> GreyFade()
-    {
-        var elapsed = 0f;
-        for (var i = 0; i < _materials.Length; i++)
-        {
-            _materials[i].Shader = _grayShader;
-            _materials[i].SetTexture(Shader.SecondTextureProperty, _grayTexture);
-        }
-        while (elapsed < FadeSeconds)
-        {
-            for (var i = 0; i < _materials.Length; i++)
-            {
-                var v = _materials[i].GetFloat(Shader.BlendProperty);
-                _materials[i].SetFloat(Shader.BlendProperty, v + (1f - v) * (elapsed / FadeSeconds));
-            }
-            yield return Wait.NextFrame;
-            elapsed += _rigidbodies[0].Time.DeltaTime;
-        }
     }
 }
