@@ -14,6 +14,7 @@ public static class ContentCatalogue
         SceneryTemplates.Register(loop.Templates, kit);
         TargetGroupTemplates.Register(loop.Templates, kit);
         CriminalTemplates.Register(loop.Templates, kit);
+        EndGameCriminalTemplates.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);
         ZoneTemplates.Register(loop.Templates, kit);
         BloodFountainTemplate.Register(loop.Templates);

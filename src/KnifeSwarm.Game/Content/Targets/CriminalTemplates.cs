@@ -47,22 +47,10 @@ internal static class CriminalTemplates
     {
         var look = variant.Look;
         var scene = root.Scene;
-        var ragdoll = RagdollBuilder.BuildHumanoid(root, CollisionLayers.TargetBody);
+        var (ragdoll, headView) = DressedRagdoll(root, look);
         SceneObject Bone(HumanoidBone bone) => Find(root.Transform, HumanoidBones.Name(bone));
-        look.Hips(Bone(HumanoidBone.Hips));
         var spine = Bone(HumanoidBone.Spine);
-        look.Chest(spine);
         var headBone = Bone(HumanoidBone.Head);
-        headBone.Layer = CollisionLayers.TargetPart;
-        var headView = look.Head(headBone);
-        look.UpperArm(Bone(HumanoidBone.UpperArmLeft));
-        look.UpperArm(Bone(HumanoidBone.UpperArmRight));
-        look.LowerArm(Bone(HumanoidBone.LowerArmLeft));
-        look.LowerArm(Bone(HumanoidBone.LowerArmRight));
-        look.UpperLeg(Bone(HumanoidBone.UpperLegLeft));
-        look.UpperLeg(Bone(HumanoidBone.UpperLegRight));
-        look.LowerLeg(Bone(HumanoidBone.LowerLegLeft));
-        look.LowerLeg(Bone(HumanoidBone.LowerLegRight));
 
         var neck = scene.CreateObject("Neck", spine.Transform);
         neck.Transform.LocalPosition = new Vector3(0f, 0.48f, 0f);
@@ -110,6 +98,31 @@ internal static class CriminalTemplates
         ZoneTemplates.AddSlowdownZone(approach).targetBase.Add(criminal);
     }
 
+    /// <summary>
+    /// The criminals' ragdoll on <paramref name="root"/>, its bones on the layer knives hit and the
+    /// swarm runs into (the head on the headshot layer), dressed by <paramref name="look"/>; returns
+    /// the ragdoll and the visible head.
+    /// </summary>
+    internal static (Ragdoll Ragdoll, SceneObject HeadView) DressedRagdoll(SceneObject root, CriminalLook look)
+    {
+        var ragdoll = RagdollBuilder.BuildHumanoid(root, CollisionLayers.TargetBody);
+        SceneObject Bone(HumanoidBone bone) => Find(root.Transform, HumanoidBones.Name(bone));
+        look.Hips(Bone(HumanoidBone.Hips));
+        look.Chest(Bone(HumanoidBone.Spine));
+        var headBone = Bone(HumanoidBone.Head);
+        headBone.Layer = CollisionLayers.TargetPart;
+        var headView = look.Head(headBone);
+        look.UpperArm(Bone(HumanoidBone.UpperArmLeft));
+        look.UpperArm(Bone(HumanoidBone.UpperArmRight));
+        look.LowerArm(Bone(HumanoidBone.LowerArmLeft));
+        look.LowerArm(Bone(HumanoidBone.LowerArmRight));
+        look.UpperLeg(Bone(HumanoidBone.UpperLegLeft));
+        look.UpperLeg(Bone(HumanoidBone.UpperLegRight));
+        look.LowerLeg(Bone(HumanoidBone.LowerLegLeft));
+        look.LowerLeg(Bone(HumanoidBone.LowerLegRight));
+        return (ragdoll, headView);
+    }
+
     /// <summary>A short burst of blood where a knife goes in, falling under gravity.</summary>
     private static void BuildBloodSpray(SceneObject root)
     {
@@ -131,7 +144,8 @@ internal static class CriminalTemplates
 
     private static readonly Material BloodMaterial = new(Shader.Unlit, "Blood") { MainTexture = Texture.SoftDot(32, "BloodDrop") };
 
-    private static SceneObject Find(Transform parent, string name) =>
+    /// <summary>The descendant of <paramref name="parent"/> named <paramref name="name"/> (a ragdoll bone); a missing one is an error naming both.</summary>
+    internal static SceneObject Find(Transform parent, string name) =>
         FindOrNull(parent, name) ?? throw new InvalidOperationException($"no bone \"{name}\" under \"{parent.SceneObject.Name}\"");
 
     private static SceneObject? FindOrNull(Transform parent, string name)

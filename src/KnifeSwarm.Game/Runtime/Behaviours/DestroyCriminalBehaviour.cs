@@ -24,7 +24,7 @@ public sealed class DestroyCriminalBehaviour : IDestroy
         _grayShader = grayShader;
         _puppet = puppet;
         _grayTexture = grayTexture;
-        DestroyCoroutine = GreyFade();
+        DestroyCoroutine = GreyFade.Run(_materials, _grayShader, _grayTexture, FadeSeconds, () => _puppet.Time.DeltaTime);
     }
 
     public IEnumerator<Wait>? DestroyCoroutine { get; set; }
@@ -33,25 +33,5 @@ public sealed class DestroyCriminalBehaviour : IDestroy
     {
         _puppet.State = LifeState.Dead;
         for (var i = 0; i < _materials.Length; i++) _materials[i].MainTexture = _grayTexture;
-    }
-
-    private IEnumerator<Wait> GreyFade()
-    {
-        var elapsed = 0f;
-        for (var i = 0; i < _materials.Length; i++)
-        {
-            _materials[i].Shader = _grayShader;
-            _materials[i].SetTexture(Shader.SecondTextureProperty, _grayTexture);
-        }
-        while (elapsed < FadeSeconds)
-        {
-            for (var i = 0; i < _materials.Length; i++)
-            {
-                var v = _materials[i].GetFloat(Shader.BlendProperty);
-                _materials[i].SetFloat(Shader.BlendProperty, v + (1f - v) * (elapsed / FadeSeconds));
-            }
-            yield return Wait.NextFrame;
-            elapsed += _puppet.Time.DeltaTime;
-        }
     }
 }

@@ -100,5 +100,5 @@ public abstract class TargetBase : Component
 
     protected void SetHealthTextBehavior(IHealthText behavior) => _healthTextBehavior = behavior;
 
-    protected void SetMoveBehavior(IMove behavior) => _moveBehavior = behavior;
+    protected void SetMoveBehavior(IMove? behavior) => _moveBehavior = behavior;
 }

@@ -12,6 +12,9 @@ public static class TargetTrace
     /// <summary>Why a target died: its health ran out, a headshot, or the swarm ran into it.</summary>
     public const string Health = "health", Headshot = "headshot", Swarm = "swarm";
 
+    /// <summary>The end game ended it with health left, because the swarm ran empty.</summary>
+    public const string Empty = "empty";
+
     // The blow under way (see Strike): a death it causes is written after its hit line, and a
     // swarm's blow is the cause of the death whatever path the kind takes to die.
     [ThreadStatic] private static TargetBase? _struck;
