@@ -19,13 +19,15 @@ public sealed class SwitchTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private void Build(float sliderValue)
+    private void Build(float sliderValue, float min = 0f, float max = 1f)
     {
         _t.Loop.Scenes.Register(0, "switch", scene =>
         {
             var obj = scene.CreateObject("Switch");
             _button = obj.AddComponent<UiButton>();
             _slider = scene.CreateObject("Slider", obj.Transform).AddComponent<UiSlider>();
+            _slider.MinValue = min;
+            _slider.MaxValue = max;
             _slider.Value = sliderValue;
             _handle = scene.CreateObject("Handle", obj.Transform).AddComponent(new UiImage { Picture = Off });
             _switch = obj.AddComponent(new Switch { switchHandle = _handle, switchOn = On, switchOff = Off });
@@ -59,5 +61,25 @@ public sealed class SwitchTests : IDisposable
         _t.Frames(1);
         Assert.Same(On, _handle.Picture);
         Assert.True(_button.CanClick);
+    }
+
+    [Fact]
+    public void SliderRangeWithoutTheEnd_StopsAtTheRangesEnd_AndTakesClicksAgain()
+    {
+        Build(0.3f, min: 0.2f, max: 0.8f);
+        _button.Clicked.Invoke();
+        _t.Frames(10);
+        Assert.Equal(0.8f, _slider.Value);
+        Assert.Same(On, _handle.Picture);
+        Assert.True(_button.CanClick);
+    }
+
+    [Fact]
+    public void Show_TakesASettingChangedElsewhere_AtOnce()
+    {
+        Build(0f);
+        _switch.Show(true);
+        Assert.Equal((true, 1f), (_switch.isOn, _slider.Value));
+        Assert.Same(On, _handle.Picture);
     }
 }

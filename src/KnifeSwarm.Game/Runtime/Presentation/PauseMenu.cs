@@ -2,6 +2,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Runtime.Utility;
 
 namespace KnifeSwarm.Game.Runtime.Presentation;
 
@@ -35,6 +36,8 @@ public sealed class PauseMenu : Component
         soundButton.Clicked.Add(() =>
         {
             GameSound.SetEnabled(!GameSound.Enabled);
+            // The start screen's switch shows the same setting.
+            Scene.FindComponent<Switch>()?.Show(GameSound.Enabled);
             Refresh();
         });
         paletteButton.Clicked.Add(() =>

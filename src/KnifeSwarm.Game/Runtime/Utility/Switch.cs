@@ -33,9 +33,19 @@ public sealed class Switch : Component
         StartSequence(ActiveSwitchSlider());
     }
 
+    /// <summary>Shows <paramref name="on"/> at once, without the slide (the setting was changed elsewhere, e.g. the pause menu).</summary>
+    public void Show(bool on)
+    {
+        if (on == isOn || !_button.Interactable) return;
+        isOn = on;
+        _slider.SetValueWithoutNotify(Math.Clamp(on ? 1f : 0f, _slider.MinValue, _slider.MaxValue));
+        switchHandle.Picture = on ? switchOn : switchOff;
+    }
+
     private IEnumerator<Wait> ActiveSwitchSlider()
     {
-        var endValue = isOn ? 1f : 0f;
+        // Aimed at the end inside the slider's range: a range without 0 or 1 would never be reached.
+        var endValue = Math.Clamp(isOn ? 1f : 0f, _slider.MinValue, _slider.MaxValue);
         var handle = isOn ? switchOn : switchOff;
         while (_slider.Value != endValue)
         {
