@@ -3,9 +3,9 @@ using KnifeSwarm.Engine.Rendering;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;
 
-public sealed class PlaneTests
+public sealed class RayPlaneTests
 {
-    private static readonly Plane AheadAtZ10 = new(Vector3.UnitZ, new Vector3(3f, 4f, 10f));
+    private static readonly Plane AheadAtZ10 = Ray.PlaneThrough(Vector3.UnitZ, new Vector3(3f, 4f, 10f));
 
     public static TheoryData<Vector3, Vector3, bool, Vector3> Rays => new()
     {
@@ -19,10 +19,10 @@ public sealed class PlaneTests
 
     [Theory]
     [MemberData(nameof(Rays))]
-    public void Raycast_FindsThePointInFront_OrNone(Vector3 origin, Vector3 direction, bool meets, Vector3 expected)
+    public void Intersects_FindsThePointInFront_OrNone(Vector3 origin, Vector3 direction, bool meets, Vector3 expected)
     {
         var ray = new Ray(origin, direction);
-        Assert.Equal(meets, AheadAtZ10.Raycast(ray, out var enter));
+        Assert.Equal(meets, ray.Intersects(AheadAtZ10, out var enter));
         if (!meets) return;
         var point = ray.GetPoint(enter);
         Assert.True(Vector3.Distance(expected, point) < 1e-4f, $"met at {point}, expected {expected}");
