@@ -25,7 +25,7 @@ internal static class ShortLevel
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "config")))
             File.Copy(file, Path.Combine(config, Path.GetFileName(file)), overwrite: true);
         Edit("MapData", "\"objectCount\": 12", "\"objectCount\": 0");
-        Edit("EndGameData", "\"endGameLength\": [0, 0, 40]", "\"endGameLength\": [0, 0, 5]");
+        Edit("EndGameData", "\"endGameLength\": [0, 0, 50]", "\"endGameLength\": [0, 0, 5]");
         Edit("PlayerData", "\"endGameForwardSpeed\": 4", "\"endGameForwardSpeed\": 9");
         Edit("GeneralData", "\"completedDelay\": 2", "\"completedDelay\": 0.3");
         return config;

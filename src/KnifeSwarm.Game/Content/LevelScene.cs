@@ -66,6 +66,7 @@ public static class LevelScene
         sun.AddComponent<LightController>();
 
         ScreensBuilder.Build(scene, ui);
+        EndGameLauncher.Build(scene, points);
         scene.CreateObject("Analytics").AddComponent<InitializeAnalytics>();
     }
 }

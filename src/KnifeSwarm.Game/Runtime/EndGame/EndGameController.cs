@@ -65,21 +65,34 @@ public sealed partial class EndGameController : Component
         if (!reticle.SceneObject.ActiveSelf && _worldEmitter.pointsController.GetPoints() > 0)
         {
             reticle.SceneObject.SetActive(true);
-            EndGameTrace.Reticle(Loop, reticle.AnchoredPosition);
+            EndGameTrace.Reticle(Loop, ReticleScreenPosition);
         }
 
         var input = Loop.Input;
         if (!input.IsHeld) return;
-        if (input.WasPressed) _offset = input.Position - reticle.AnchoredPosition;
-        reticle.AnchoredPosition = input.Position - _offset;
+        if (input.WasPressed) _offset = input.Position - ReticleScreenPosition;
+        // Not clamped to the screen: a reticle dragged off it aims off it.
+        ReticleScreenPosition = input.Position - _offset;
 
-        if (!TryGetPlanePoint(reticle.AnchoredPosition, out var aim))
+        if (!TryGetPlanePoint(ReticleScreenPosition, out var aim))
         {
             // The previous direction stays in force; the message recurs while the reticle stays there.
             Loop.Log.Error(MissedPlaneMessage);
             return;
         }
-        attackController.StartAttackEg(Vector3.Normalize(aim - attackController.Transform.Position));
+        // Aimed from the swarm the knives leave, so that they pass through the point under the reticle.
+        attackController.StartAttackEg(Vector3.Normalize(aim - attackController.pointsParent.Position));
+    }
+
+    /// <summary>The reticle's centre in screen pixels from the lower left, whatever its anchors and the canvas's scale.</summary>
+    public Vector2 ReticleScreenPosition
+    {
+        get => _uiEmitter.mainCanvas.CanvasToScreen(_uiEmitter.aimRectTransform.Rect.Center);
+        private set
+        {
+            var reticle = _uiEmitter.aimRectTransform;
+            reticle.AnchoredPosition += _uiEmitter.mainCanvas.ScreenToCanvas(value - ReticleScreenPosition);
+        }
     }
 
     /// <summary>
