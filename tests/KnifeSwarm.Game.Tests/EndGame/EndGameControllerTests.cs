@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.EndGame;
 
 namespace KnifeSwarm.Game.Tests.EndGame;
@@ -65,6 +66,35 @@ public sealed class EndGameControllerTests
         var screen = w.Camera.WorldToScreenPoint(onPlane);
         Assert.True(w.Controller.TryGetPlanePoint(new Vector2(screen.X, screen.Y), out var aim));
         Assert.True(Vector3.Distance(onPlane, aim) < 1e-3f, $"aimed at {aim}");
+    }
+
+    [Fact]
+    public void ThrownKnives_FlyThroughThePlanePointUnderTheReticle()
+    {
+        using var w = Aiming(activatedTime: 0f);
+        var aim = new Vector3(-1.5f, 2.5f, 8f);
+        var screen = w.Camera.WorldToScreenPoint(aim);
+        w.T.Loop.Input.Press(Centre); // on the reticle's centre: the reticle then sits under the finger
+        w.T.Frames(1);
+        w.T.Loop.Input.Move(new Vector2(screen.X, screen.Y));
+        w.T.Frames(1);
+        var knives = new List<KnifeControllerNew>();
+        w.Scene.FindComponents(knives);
+        var thrownBefore = knives.Count(k => k.Transform.Parent is null);
+        w.T.Frames(6);
+
+
+        w.Scene.FindComponents(knives);
+        var flying = knives.Where(k => k.Transform.Parent is null).Skip(thrownBefore).ToList();
+        Assert.NotEmpty(flying);
+        foreach (var knife in flying)
+        {
+            // The knife flies straight along its forward axis; its line passes the aim point within the formation's spread.
+            var along = Vector3.Transform(Vector3.UnitZ, knife.Transform.Rotation);
+            var toAim = aim - knife.Transform.Position;
+            var miss = (toAim - Vector3.Dot(toAim, along) * along).Length();
+            Assert.True(miss < 0.6f, $"a knife at {knife.Transform.Position} passes {miss} from the aim");
+        }
     }
 
     [Fact]
