@@ -34,11 +34,13 @@ internal static class EndGameTemplates
     /// <summary>The height of the group's stage: a criminal standing on it is not below 1, so it does not run.</summary>
     public const float StageHeight = 1f;
 
+    // Runners stand a few units past the criminals' mount, so the player has a couple of seconds of
+    // aiming before they arrive; none stands on the hand's stand (left, 4.5 to 7.5 past the mount).
     private static readonly EndGameLayout[] Layouts =
     [
-        new(Section, Slowdown: true, [new(-2.5f, 0f), new(-0.8f, 0f), new(0.8f, 0f), new(2.5f, 0f)], StageX: -3.8f, StageZ: 11f, [-1.2f, 0f, 1.2f]),
-        new(WedgeSection, Slowdown: false, [new(0f, 0f), new(-1.5f, 1.5f), new(1.5f, 1.5f), new(-3f, 3f), new(3f, 3f)], StageX: -3.8f, StageZ: 12f, [-0.7f, 0.7f]),
-        new(StageSection, Slowdown: true, [new(-1.5f, 2f), new(1.5f, 2f)], StageX: -3.6f, StageZ: 10.5f, [-1.8f, -0.6f, 0.6f, 1.8f]),
+        new(Section, Slowdown: true, [new(-2.5f, 4f), new(-0.8f, 4f), new(0.8f, 4f), new(2.5f, 4f)], StageX: -3.8f, StageZ: 11f, [-1.2f, 0f, 1.2f]),
+        new(WedgeSection, Slowdown: false, [new(0f, 7f), new(-1.5f, 5.5f), new(1.5f, 5.5f), new(-3f, 4f), new(3f, 4f)], StageX: -3.8f, StageZ: 12f, [-0.7f, 0.7f]),
+        new(StageSection, Slowdown: true, [new(-1.4f, 6f), new(1.5f, 6f)], StageX: -3.6f, StageZ: 10.5f, [-1.8f, -0.6f, 0.6f, 1.8f]),
     ];
 
     public static void Register(TemplateCatalogue templates, ContentKit kit)
