@@ -19,13 +19,15 @@ internal static class ShortLevel
         return path;
     }
 
-    public static string WriteConfig(string folder)
+    /// <summary>The short level; with <paramref name="fullSection"/> the shipped end-game section and speed are kept (only the slots go).</summary>
+    public static string WriteConfig(string folder, bool fullSection = false)
     {
         var config = Directory.CreateDirectory(folder).FullName;
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "config")))
             File.Copy(file, Path.Combine(config, Path.GetFileName(file)), overwrite: true);
         Edit("MapData", "\"objectCount\": 12", "\"objectCount\": 0");
-        Edit("EndGameData", "\"endGameLength\": [0, 0, 40]", "\"endGameLength\": [0, 0, 5]");
+        if (fullSection) return config;
+        Edit("EndGameData", "\"endGameLength\": [0, 0, 50]", "\"endGameLength\": [0, 0, 5]");
         Edit("PlayerData", "\"endGameForwardSpeed\": 4", "\"endGameForwardSpeed\": 9");
         Edit("GeneralData", "\"completedDelay\": 2", "\"completedDelay\": 0.3");
         return config;

@@ -11,6 +11,7 @@ public static class ContentCatalogue
         TrackTemplates.Register(loop.Templates, kit);
         GateTemplates.Register(loop.Templates, kit);
         EndGameTemplates.Register(loop.Templates, kit);
+        HelicopterTemplate.Register(loop.Templates, kit);
         SceneryTemplates.Register(loop.Templates, kit);
         TargetGroupTemplates.Register(loop.Templates, kit);
         CriminalTemplates.Register(loop.Templates, kit);

@@ -67,6 +67,7 @@ public static class LevelScene
         sun.AddComponent<LightController>();
 
         ScreensBuilder.Build(scene, ui);
+        EndGameLauncher.Build(scene, points);
         scene.CreateObject("Analytics").AddComponent<InitializeAnalytics>();
     }
 }

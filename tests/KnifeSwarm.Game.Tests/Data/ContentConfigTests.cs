@@ -28,7 +28,7 @@ public sealed class ContentConfigTests : IDisposable
         Assert.Equal("TrackForward", _set.MapData.trackForward!.Name);
         Assert.Equal("Knife", _set.PointsData.prefab!.Name);
         Assert.Equal("TrackFinish", _set.MapData.trackFinish!.Name);
-        Assert.Equal(["EndGameSection"], _set.EndGameData.endGamePrefab.Select(t => t.Name));
+        Assert.Equal(["EndGameSection", "EndGameSectionWedge", "EndGameSectionStage"], _set.EndGameData.endGamePrefab.Select(t => t.Name));
         Assert.Equal("StaticGate", _set.GateData.staticGatePrefab!.Name);
         Assert.Equal("MovingGate", _set.GateData.movingGatePrefab!.Name);
         Assert.NotEmpty(_set.TargetsData.criminalsPrefab);

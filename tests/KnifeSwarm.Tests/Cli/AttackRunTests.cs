@@ -31,8 +31,10 @@ public sealed class AttackRunTests : IDisposable
         Assert.Contains(targets, e => Is(e, "kind", "hit") && e.GetProperty("health").GetInt32() > 0);
         Assert.Contains(targets, e => Is(e, "kind", "dead") && Is(e, "cause", "health"));
         Assert.Contains(targets, e => Is(e, "kind", "dead") && Is(e, "cause", "swarm"));
-        // Each death comes right after the hit that caused it, and each target dies once.
-        foreach (var (dead, index) in targets.Select((e, i) => (e, i)).Where(p => Is(p.e, "kind", "dead")))
+        // Each death comes right after the hit that caused it, and each target dies once; only the
+        // end game's criminals still standing when the swarm runs out collapse without a hit.
+        var collapse = events.Where(e => Is(e, "event", "endgame") && Is(e, "status", "called")).Select(e => e.GetProperty("frame").GetInt32()).DefaultIfEmpty(int.MaxValue).First();
+        foreach (var (dead, index) in targets.Select((e, i) => (e, i)).Where(p => Is(p.e, "kind", "dead") && p.e.GetProperty("frame").GetInt32() < collapse))
             Assert.True(Is(targets[index - 1], "kind", "hit") && targets[index - 1].GetProperty("position").GetRawText() == dead.GetProperty("position").GetRawText());
         var deaths = targets.Where(e => Is(e, "kind", "dead")).Select(e => e.GetProperty("position").GetRawText()).ToList();
         Assert.Equal(deaths.Count, deaths.Distinct().Count());

@@ -85,10 +85,48 @@ public sealed class RunTraceTests : IDisposable
     }
 
     [Fact]
-    public void SeededLevel_PlayedThroughTheBetterHalves_ReachesTheEndGameAndCompletes()
+    public void SeededLevel_PlayedThroughTheBetterHalves_ReachesTheEndGame_AimsAndTheHelicopterCompletesIt()
     {
-        // Read the level's gates from a first run, then steer towards the better half before each one.
-        var layout = Run("layout", 2, "--seed", "7");
+        var steering = BetterHalves(seed: 7);
+        File.WriteAllLines(PathIn("play.jsonl"), steering);
+        var first = Run("play", 3000, "--seed", "7", "--input", PathIn("play.jsonl"));
+        var endGame = first.Single(e => Is(e, "state") && e.GetProperty("value").GetString() == "EndGame").GetProperty("frame").GetInt32();
+
+        // Lift the finger for the end game, then, once the reticle is up, press beside it and drag it
+        // down onto the criminals; the finger goes up again and the knives keep flying.
+        var press = endGame + 70;
+        File.WriteAllLines(PathIn("aim.jsonl"),
+        [
+            .. steering,
+            $$"""{"frame": {{endGame - 5}}, "type": "release", "x": 270, "y": 300}""",
+            $$"""{"frame": {{press}}, "type": "press", "x": 300, "y": 480}""",
+            $$"""{"frame": {{press + 10}}, "type": "move", "x": 300, "y": 430}""",
+            $$"""{"frame": {{press + 40}}, "type": "release", "x": 300, "y": 430}""",
+        ]);
+        var run = Run("aim", 3000, "--seed", "7", "--input", PathIn("aim.jsonl"));
+
+        var states = run.Where(e => Is(e, "state") && e.GetProperty("type").GetString() == "GameState").Select(e => e.GetProperty("value").GetString()).ToList();
+        Assert.Equal(["Start", "Gameplay", "EndGame", "Completed"], states);
+        var endgame = run.Where(e => Is(e, "endgame")).Select(e => e.GetProperty("kind").GetString() + (e.TryGetProperty("status", out var s) ? ":" + s.GetString() : "")).ToList();
+        Assert.Equal(["trigger", "reticle"], endgame.Take(2));
+        Assert.Equal(["helicopter:called", "helicopter:landed"], endgame.Where(k => k.StartsWith("helicopter")));
+        var reticle = run.First(e => Is(e, "endgame") && e.GetProperty("kind").GetString() == "reticle").GetProperty("frame").GetInt32();
+        Assert.True(reticle < press, $"the reticle showed at frame {reticle}, the finger went down at {press}");
+
+        // Knives left the swarm after the finger was lifted; the level completed with the landing, not at the far edge.
+        Assert.Contains(run, e => Is(e, "count") && e.GetProperty("cause").GetString() == "throw" && e.GetProperty("frame").GetInt32() > press + 41);
+        var landed = run.Single(e => Is(e, "state") && e.GetProperty("type").GetString() == "HelicopterState" && e.GetProperty("value").GetString() == "Landed").GetProperty("frame").GetInt32();
+        var completed = run.Single(e => Is(e, "state") && e.GetProperty("value").GetString() == "Completed").GetProperty("frame").GetInt32();
+        Assert.Equal(landed, completed);
+        Assert.Contains(run, e => Is(e, "screen") && e.GetProperty("name").GetString() == "completed");
+    }
+
+    private static bool Is(JsonElement e, string name) => e.GetProperty("event").GetString() == name;
+
+    /// <summary>A script that starts the run and steers towards the better half before each gate of the seeded level, read from a first run's layout.</summary>
+    private List<string> BetterHalves(int seed)
+    {
+        var layout = Run("layout", 2, "--seed", seed.ToString());
         var gates = layout.Where(e => e.GetProperty("event").GetString() == "layout" && e.TryGetProperty("left", out _))
             .Select(e => (Z: e.GetProperty("position")[2].GetSingle(), Left: e.GetProperty("left").GetString()!, Right: e.GetProperty("right").GetString()!))
             .ToList();
@@ -104,13 +142,7 @@ public sealed class RunTraceTests : IDisposable
             var frame = start + 1 + (int)Math.Max(0, (z - 14f) / speed * 60f);
             script.Add($$"""{"frame": {{frame}}, "type": "move", "x": {{(l >= r ? 150 : 390)}}, "y": 300}""");
         }
-        File.WriteAllLines(PathIn("play.jsonl"), script);
-
-        var run = Run("play", 3000, "--seed", "7", "--input", PathIn("play.jsonl"));
-        var states = run.Where(e => e.GetProperty("event").GetString() == "state" && e.GetProperty("type").GetString() == "GameState")
-            .Select(e => e.GetProperty("value").GetString()).ToList();
-        Assert.Equal(["Start", "Gameplay", "EndGame", "Completed"], states);
-        Assert.Contains(run, e => e.GetProperty("event").GetString() == "screen" && e.GetProperty("name").GetString() == "completed");
+        return script;
 
         static int Apply(string operation, int count) => operation switch
         {

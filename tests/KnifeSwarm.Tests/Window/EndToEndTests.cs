@@ -63,6 +63,31 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [DesktopFact]
+    public void EndGame_DraggingTheReticle_ThrowsTheKnives_AndTheHelicopterLandsToTheCompletedScreen()
+    {
+        var config = ShortLevel.WriteConfig(PathIn("config"), fullSection: true);
+        using var desktop = new DesktopSession();
+        desktop.StartGame("--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+        desktop.Release();
+        desktop.WaitUntil(Traced("endgame", "kind", "reticle"), DesktopSession.StepTimeout, "the reticle");
+
+        // Press beside the reticle (at the screen's centre) and drag it down onto the criminals.
+        int Throws() => Trace().Count(e => e.GetProperty("event").GetString() == "count" && e.GetProperty("cause").GetString() == "throw");
+        var before = Throws();
+        desktop.Press(300, 480, () => Throws() > before || Traced("endgame", "status", "called")(), "a knife thrown at the reticle's aim");
+        desktop.DragTo(300, 480, 300, 540);
+        desktop.Release();
+        desktop.WaitUntil(Traced("endgame", "status", "landed"), DesktopSession.StepTimeout, "the helicopter's landing");
+        desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
+        Assert.Equal(0, desktop.Quit());
+
+        var states = Trace().Where(e => e.GetProperty("event").GetString() == "state" && e.GetProperty("type").GetString() == "GameState").Select(e => e.GetProperty("value").GetString());
+        Assert.Equal(["Start", "Gameplay", "EndGame", "Completed"], states);
+        Assert.Contains(Trace(), e => e.GetProperty("event").GetString() == "state" && e.GetProperty("value").GetString() == "Landed");
+    }
+
+    [DesktopFact]
     public void PauseKey_FreezesTheGame_AndF12_SavesScreenshotsInTheWorkingFolder()
     {
         var shots = Directory.CreateDirectory(PathIn("shots")).FullName;

@@ -1,0 +1,115 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Attack;
+
+namespace KnifeSwarm.Game.Runtime.EndGame;
+
+/// <summary>
+/// The player's part of the end game. After <see cref="activatedTime"/> of end game it shows the
+/// reticle; dragging it (keeping the finger's offset from it) aims the attack's end-game throws at
+/// the point under it on a vertical plane <see cref="panelDistance"/> ahead of the runner, and the
+/// throwing goes on toward the last aim while the finger is up. When the swarm is empty or every
+/// listed target is dead the reticle goes, a helicopter comes from the section's start point and
+/// closes a fraction <see cref="helicopterSpeed"/> × frame time of its distance to the landing point
+/// each frame; within 0.8 of it the level is completed. Lives in the scene and finds the section's
+/// <see cref="EndGameTrigger"/> itself; without one it does nothing.
+/// Lifecycle: wake (scene references) → frame ticks.
+/// </summary>
+public sealed partial class EndGameController : Component
+{
+    public const string MissedPlaneMessage = "Mouse position ray not intersecting launcher plane";
+
+    public AttackControllerNew attackController = null!;
+    public float panelDistance;
+    public float activatedTime;
+    public Template helicopterPrefab = null!;
+    public float helicopterSpeed;
+
+    private WorldEmitter _worldEmitter = null!;
+    private UiEmitter _uiEmitter = null!;
+    private Vector2 _offset;
+    private float _timer;
+    private Transform? _helicopter;
+    private EndGameTrigger? _endGameTrigger;
+
+    /// <summary>The helicopter once called (null before).</summary>
+    public Transform? Helicopter => _helicopter;
+
+    protected override void OnWake()
+    {
+        _worldEmitter = GDataPool.Get<WorldEmitter>();
+        _uiEmitter = GDataPool.Get<UiEmitter>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_endGameTrigger is null || _endGameTrigger.IsDestroyed || _endGameTrigger.SceneObject.IsDestroyed)
+            _endGameTrigger = Scene.FindComponent<EndGameTrigger>();
+        if (GState.GetState<GameState>() != GameState.EndGame) return;
+        // A scene without the section has nothing to aim at and nowhere to land.
+        if (_endGameTrigger is null) return;
+
+        if (_worldEmitter.pointsController.GetPoints() != 0 && !_endGameTrigger.IsAllDead()) Aim();
+        else Finish(_endGameTrigger);
+    }
+
+    private void Aim()
+    {
+        _timer += Time.DeltaTime;
+        if (_timer < activatedTime) return;
+
+        var reticle = _uiEmitter.aimRectTransform;
+        if (!reticle.SceneObject.ActiveSelf && _worldEmitter.pointsController.GetPoints() > 0)
+        {
+            reticle.SceneObject.SetActive(true);
+            EndGameTrace.Reticle(Loop, ReticleScreenPosition);
+        }
+
+        var input = Loop.Input;
+        if (!input.IsHeld) return;
+        if (input.WasPressed) _offset = input.Position - ReticleScreenPosition;
+        // Not clamped to the screen: a reticle dragged off it aims off it.
+        ReticleScreenPosition = input.Position - _offset;
+
+        if (!TryGetPlanePoint(ReticleScreenPosition, out var aim))
+        {
+            // The previous direction stays in force; the message recurs while the reticle stays there.
+            Loop.Log.Error(MissedPlaneMessage);
+            return;
+        }
+        // Aimed from the swarm the knives leave, so that they pass through the point under the reticle.
+        attackController.StartAttackEg(Vector3.Normalize(aim - attackController.pointsParent.Position));
+    }
+
+    /// <summary>The reticle's centre in screen pixels from the lower left, whatever its anchors and the canvas's scale.</summary>
+    public Vector2 ReticleScreenPosition
+    {
+        get => _uiEmitter.mainCanvas.CanvasToScreen(_uiEmitter.aimRectTransform.Rect.Center);
+        private set
+        {
+            var reticle = _uiEmitter.aimRectTransform;
+            reticle.AnchoredPosition += _uiEmitter.mainCanvas.ScreenToCanvas(value - ReticleScreenPosition);
+        }
+    }
+
+    /// <summary>
+    /// The point of the launcher plane (normal +z, <see cref="panelDistance"/> ahead of the runner)
+    /// under screen point <paramref name="screen"/> (pixels from the lower left); false when the
+    /// camera's ray through it does not meet the plane in front of the camera.
+    /// </summary>
+    public bool TryGetPlanePoint(Vector2 screen, out Vector3 point)
+    {
+        var plane = Ray.PlaneThrough(Vector3.UnitZ, _worldEmitter.player.Position + Vector3.UnitZ * panelDistance);
+        var ray = _worldEmitter.mainCamera.ScreenPointToRay(screen);
+        if (ray.Intersects(plane, out var enter))
+        {
+            point = ray.GetPoint(enter);
+            return true;
+        }
+        point = default;
+        return false;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Maths;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.EndGame;
+
+namespace KnifeSwarm.Game.Tests.EndGame;
+
+/// <summary>The launcher: the reticle, the aim on the launcher plane, the helicopter and the completion.</summary>
+public sealed class EndGameControllerTests
+{
+    private static readonly Vector2 Centre = new(270f, 480f);
+
+    /// <summary>A section whose one target lives (so aiming goes on), in the end game after its first frame of growth.</summary>
+    private static EndGameWorld Aiming(int count = 10, float activatedTime = 1f)
+    {
+        var w = new EndGameWorld(count).Load([50], activatedTime: activatedTime);
+        w.T.Frames(count + 2);
+        GState.SetState(GameState.EndGame);
+        return w;
+    }
+
+    [Fact]
+    public void Reticle_ShowsOnTheFrameTheEndGameTimeReaches1s_AndEarlierTouchesDoNothing()
+    {
+        using var w = Aiming();
+        w.T.Loop.Input.Press(Centre + new Vector2(40f, 0f));
+        w.T.Frames(1);
+        w.T.Loop.Input.Move(Centre + new Vector2(100f, 100f));
+        w.T.Frames(59);
+        Assert.False(w.Reticle.SceneObject.ActiveSelf); // 60 frames of 1/60 s add up to just under 1 s in floats
+        Assert.Equal(10, w.Points.GetPoints());
+        w.T.Frames(1);
+        Assert.True(w.Reticle.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Drag_KeepsTheFingersOffset_AndThrowingGoesOnAfterRelease()
+    {
+        using var w = Aiming(count: 12, activatedTime: 0.1f);
+        w.T.Frames(10);
+        Assert.Equal(Centre, w.Controller.ReticleScreenPosition);
+        Assert.Equal(12, w.Points.GetPoints()); // no throw before the first touch
+
+        w.T.Loop.Input.Press(Centre + new Vector2(50f, 0f));
+        w.T.Frames(1);
+        foreach (var finger in new[] { new Vector2(330f, 600f), new Vector2(200f, 420f) })
+        {
+            w.T.Loop.Input.Move(finger);
+            w.T.Frames(1);
+            Assert.Equal(finger - new Vector2(50f, 0f), w.Controller.ReticleScreenPosition);
+        }
+        w.T.Loop.Input.Release(new Vector2(200f, 420f));
+        w.T.Frames(1);
+        var atRelease = w.Points.GetPoints();
+        w.T.Frames(20);
+        Assert.True(w.Points.GetPoints() < atRelease, $"{w.Points.GetPoints()} knives left, {atRelease} at release");
+    }
+
+    [Fact]
+    public void PlanePoint_IsThePointOfTheLauncherPlaneSeenUnderTheReticle()
+    {
+        using var w = Aiming();
+        w.Runner.Transform.Position = new Vector3(0f, 0f, 1f);
+        var onPlane = new Vector3(1.5f, 2f, 9f); // the plane stands 8 ahead of the runner
+        var screen = w.Camera.WorldToScreenPoint(onPlane);
+        Assert.True(w.Controller.TryGetPlanePoint(new Vector2(screen.X, screen.Y), out var aim));
+        Assert.True(Vector3.Distance(onPlane, aim) < 1e-3f, $"aimed at {aim}");
+    }
+
+    [Fact]
+    public void ThrownKnives_FlyThroughThePlanePointUnderTheReticle()
+    {
+        using var w = Aiming(activatedTime: 0f);
+        var aim = new Vector3(-1.5f, 2.5f, 8f);
+        var screen = w.Camera.WorldToScreenPoint(aim);
+        w.T.Loop.Input.Press(Centre); // on the reticle's centre: the reticle then sits under the finger
+        w.T.Frames(1);
+        w.T.Loop.Input.Move(new Vector2(screen.X, screen.Y));
+        w.T.Frames(1);
+        var knives = new List<KnifeControllerNew>();
+        w.Scene.FindComponents(knives);
+        var thrownBefore = knives.Count(k => k.Transform.Parent is null);
+        w.T.Frames(6);
+
+
+        w.Scene.FindComponents(knives);
+        var flying = knives.Where(k => k.Transform.Parent is null).Skip(thrownBefore).ToList();
+        Assert.NotEmpty(flying);
+        foreach (var knife in flying)
+        {
+            // The knife flies straight along its forward axis; its line passes the aim point within the formation's spread.
+            var along = Vector3.Transform(Vector3.UnitZ, knife.Transform.Rotation);
+            var toAim = aim - knife.Transform.Position;
+            var miss = (toAim - Vector3.Dot(toAim, along) * along).Length();
+            Assert.True(miss < 0.6f, $"a knife at {knife.Transform.Position} passes {miss} from the aim");
+        }
+    }
+
+    [Fact]
+    public void RayMissingThePlane_LogsTheMessageOnEveryFrame_AndTheGameGoesOn()
+    {
+        using var w = Aiming(activatedTime: 0f);
+        w.Camera.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitZ);
+        w.T.Loop.Input.Press(Centre);
+        w.T.Frames(5);
+        var logged = w.T.LogText.Split('\n').Count(l => l.Contains(EndGameController.MissedPlaneMessage));
+        Assert.Equal(5, logged);
+        Assert.Equal(GameState.EndGame, GState.GetState<GameState>());
+    }
+
+    [Fact]
+    public void EmptySwarmAtTheStart_CallsTheHelicopterOnTheFirstFrame_WithNoReticle()
+    {
+        using var w = new EndGameWorld(count: 0).Load([3]);
+        w.T.Frames(1);
+        GState.SetState(GameState.EndGame);
+        w.T.Frames(1);
+        Assert.NotNull(w.Controller.Helicopter);
+        Assert.False(w.Reticle.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<float, float, float, bool> Approaches => new()
+    {
+        // helicopter speed, frame time, share of the distance left after the first frame, landed on it
+        { 2f, 0.1f, 0.8f, false },
+        { 20f, 0.1f, 0f, true }, // more than the whole distance: clamped to it
+        { 60f, 1f / 60f, 0f, true },
+        { 0.5f, 1f / 60f, 1f - 0.5f / 60f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void Helicopter_CoversItsShareOfTheDistanceEachFrame_AndLandsWithinIt(float speed, float frameTime, float left, bool landed)
+    {
+        using var w = new EndGameWorld(count: 0, frameTime).Load([3], helicopterSpeed: speed);
+        w.T.Frames(1);
+        GState.SetState(GameState.EndGame);
+        var start = Vector3.Distance(EndGameWorld.Landing + new Vector3(0f, 10f, 10f), EndGameWorld.Landing);
+        w.T.Frames(1);
+        var distance = Vector3.Distance(w.Controller.Helicopter!.Position, EndGameWorld.Landing);
+        Assert.Equal(start * left, distance, 1e-3f);
+        Assert.Equal(landed ? GameState.Completed : GameState.EndGame, GState.GetState<GameState>());
+        Assert.Equal(landed ? HelicopterState.Landed : HelicopterState.Flies, GState.GetState<HelicopterState>());
+    }
+
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(0.79f, true)]
+    public void Helicopter_LandsOnlyStrictlyCloserThan08(float height, bool lands)
+    {
+        using var w = new EndGameWorld(count: 0).Load([3], helicopterSpeed: 0f, start: EndGameWorld.Landing + new Vector3(0f, height, 0f));
+        w.T.Frames(1);
+        GState.SetState(GameState.EndGame);
+        w.T.Frames(3);
+        Assert.Equal(lands ? GameState.Completed : GameState.EndGame, GState.GetState<GameState>());
+    }
+
+    [Fact]
+    public void WithoutAnEndGameTrigger_TheControllerDoesNothing()
+    {
+        using var w = new EndGameWorld(count: 0).Load([], withTrigger: false);
+        w.T.Frames(1);
+        GState.SetState(GameState.EndGame);
+        w.T.Frames(10);
+        Assert.Null(w.Controller.Helicopter);
+        Assert.Equal(GameState.EndGame, GState.GetState<GameState>());
+    }
+}
