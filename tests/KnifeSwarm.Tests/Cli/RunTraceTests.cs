@@ -119,6 +119,11 @@ public sealed class RunTraceTests : IDisposable
         var completed = run.Single(e => Is(e, "state") && e.GetProperty("value").GetString() == "Completed").GetProperty("frame").GetInt32();
         Assert.Equal(landed, completed);
         Assert.Contains(run, e => Is(e, "screen") && e.GetProperty("name").GetString() == "completed");
+
+        // The reticle's sound when it shows, the rotor's loop while the helicopter comes in.
+        var sounds = run.Where(e => Is(e, "sound")).Select(e => (Name: e.GetProperty("name").GetString(), Frame: e.GetProperty("frame").GetInt32())).ToList();
+        Assert.Contains(("reticle", reticle), sounds);
+        Assert.Contains(sounds, s => s.Name == "rotor" && s.Frame <= landed);
     }
 
     private static bool Is(JsonElement e, string name) => e.GetProperty("event").GetString() == name;

@@ -28,8 +28,8 @@ internal static class EndGameTemplates
     public const string LandingPoint = "LandingPoint";
     public const string ApproachPoint = "ApproachPoint";
 
-    /// <summary>The criminal every section places, runners and group alike.</summary>
-    public const string RunnerCriminal = CriminalTemplates.Prisoner;
+    /// <summary>The criminals the sections place, runners and group alike, taken in turn: the end game's own kinds.</summary>
+    public static IReadOnlyList<string> RunnerCriminals => EndGameCriminalTemplates.Names;
 
     /// <summary>The height of the group's stage: a criminal standing on it is not below 1, so it does not run.</summary>
     public const float StageHeight = 1f;
@@ -82,20 +82,21 @@ internal static class EndGameTemplates
 
         var trigger = entrance.AddComponent(new EndGameTrigger { slowdown = layout.Slowdown, landingPoint = landing.Transform, startPoint = approach.Transform });
         Volume(entrance, depth: 1f);
-        var criminal = templates.Get(RunnerCriminal);
+        Template Criminal(int i) => templates.Get(RunnerCriminals[i % RunnerCriminals.Count]);
         // Criminals face the runner, down the section toward −z.
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var placed = 0;
         foreach (var spot in layout.Runners)
         {
-            var runner = Place(criminal, criminals, new Vector3(spot.X, 0f, spot.Y), facing);
+            var runner = Place(Criminal(placed++), criminals, new Vector3(spot.X, 0f, spot.Y), facing);
             trigger.targetBase.Add(runner.GetComponent<TargetBase>()!);
         }
-        BuildGroup(root, kit, trigger, criminal, criminals.Transform.Position + new Vector3(layout.StageX, 0f, layout.StageZ), layout.Group, facing);
+        BuildGroup(root, kit, trigger, Criminal, criminals.Transform.Position + new Vector3(layout.StageX, 0f, layout.StageZ), layout.Group, facing);
         EndGameProps.Build(root, props, length);
     }
 
     /// <summary>The stage with its criminals, and across the plaza before it the group trigger that holds them as its children.</summary>
-    private static void BuildGroup(SceneObject root, ContentKit kit, EndGameTrigger trigger, Template criminal, Vector3 stage, float[] group, Quaternion facing)
+    private static void BuildGroup(SceneObject root, ContentKit kit, EndGameTrigger trigger, Func<int, Template> criminal, Vector3 stage, float[] group, Quaternion facing)
     {
         var width = group.Length * 1.2f + 1f;
         Ground(kit.Box(root, "Stage", kit.TargetBlock, stage + new Vector3(0f, StageHeight / 2f, 0f), new Vector3(width, StageHeight, 2f)).SceneObject);
@@ -103,9 +104,10 @@ internal static class EndGameTemplates
         var holder = root.Scene.CreateObject("GroupTrigger", root.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, 0f, stage.Z - 2.5f);
         Volume(holder, depth: 1f);
+        var placed = 0;
         foreach (var x in group)
         {
-            var member = Place(criminal, holder, new Vector3(stage.X + x, StageHeight, 2.5f), facing);
+            var member = Place(criminal(placed++), holder, new Vector3(stage.X + x, StageHeight, 2.5f), facing);
             trigger.targetBase.Add(member.GetComponent<TargetBase>()!);
         }
         holder.AddComponent<EndGameGroupTrigger>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime.Utility;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -39,12 +40,16 @@ internal static class HelicopterTemplate
 
         var top = root.Scene.CreateObject(RotorTop, root.Transform);
         top.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        top.AddComponent(new Rotation { speed = 900f }); // two and a half turns a second about its up axis
         kit.Box(top, "Blade", Dark, Vector3.Zero, new Vector3(6.4f, 0.05f, 0.3f));
         kit.Box(top, "Blade", Dark, Vector3.Zero, new Vector3(0.3f, 0.05f, 6.4f));
 
         var tail = root.Scene.CreateObject(RotorTail, root.Transform);
         tail.Transform.LocalPosition = new Vector3(0.15f, 2.15f, 4.2f);
-        kit.Box(tail, "Blade", Dark, Vector3.Zero, new Vector3(0.04f, 1.3f, 0.16f));
-        kit.Box(tail, "Blade", Dark, Vector3.Zero, new Vector3(0.04f, 0.16f, 1.3f));
+        // Turned so that its forward axis is the hub across the tail, which Rotate spins about.
+        tail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        tail.AddComponent(new Rotate { rotateSpeed = 1440f });
+        kit.Box(tail, "Blade", Dark, Vector3.Zero, new Vector3(0.16f, 1.3f, 0.04f));
+        kit.Box(tail, "Blade", Dark, Vector3.Zero, new Vector3(1.3f, 0.16f, 0.04f));
     }
 }

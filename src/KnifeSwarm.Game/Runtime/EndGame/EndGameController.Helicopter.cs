@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.EndGame;
 
@@ -16,6 +17,7 @@ public sealed partial class EndGameController
         if (_helicopter is null || _helicopter.SceneObject.IsDestroyed)
         {
             _helicopter = Instantiate(helicopterPrefab, trigger.startPoint.Position, Quaternion.Identity).Transform;
+            _approachDistance = MathF.Max(Vector3.Distance(_helicopter.Position, trigger.landingPoint.Position), LandingDistance);
             EndGameTrace.Helicopter(Loop, "called", _helicopter.Position);
         }
 
@@ -24,7 +26,10 @@ public sealed partial class EndGameController
         var p = _helicopter.Position;
         _helicopter.Position = p + (landing - p) * Math.Clamp(helicopterSpeed * Time.DeltaTime, 0f, 1f);
 
-        if (Vector3.Distance(_helicopter.Position, landing) < LandingDistance)
+        var left = Vector3.Distance(_helicopter.Position, landing);
+        // The rotor grows louder as the helicopter comes in, and stops with the landing.
+        GameSound.SetLoop(GameSound.Rotor, left < LandingDistance ? 0f : 1f - left / _approachDistance);
+        if (left < LandingDistance)
         {
             EndGameTrace.Helicopter(Loop, "landed", _helicopter.Position);
             GState.SetState(HelicopterState.Landed);

@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.EndGame;
 
@@ -33,6 +34,7 @@ public sealed partial class EndGameController : Component
     private Vector2 _offset;
     private float _timer;
     private Transform? _helicopter;
+    private float _approachDistance;
     private EndGameTrigger? _endGameTrigger;
 
     /// <summary>The helicopter once called (null before).</summary>
@@ -43,6 +45,9 @@ public sealed partial class EndGameController : Component
         _worldEmitter = GDataPool.Get<WorldEmitter>();
         _uiEmitter = GDataPool.Get<UiEmitter>();
     }
+
+    // A level left before the landing (restart, quit) takes its rotor with it.
+    protected override void OnDestroyed() => GameSound.SetLoop(GameSound.Rotor, 0f);
 
     protected override void OnFrame()
     {
@@ -66,6 +71,7 @@ public sealed partial class EndGameController : Component
         {
             reticle.SceneObject.SetActive(true);
             EndGameTrace.Reticle(Loop, ReticleScreenPosition);
+            GameSound.Play(GameSound.Reticle);
         }
 
         var input = Loop.Input;
