@@ -45,6 +45,26 @@ public sealed class AttackRunTests : IDisposable
         Assert.Contains(sounds, n => n is "hit-flesh" or "hit-wood" or "hit-metal");
     }
 
+    [Fact]
+    public void SwarmRaisedToItsTopHeight_OnACriminalsSide_ThrowsAtTheHead_AndKillsWithAHeadshot()
+    {
+        // Seed 8's first criminals stand right of the middle: steer a little right and all the way up.
+        var script = Path.Combine(_dir, "head.jsonl");
+        File.WriteAllLines(script,
+        [
+            """{"frame": 30, "type": "press", "x": 270, "y": 300}""",
+            """{"frame": 60, "type": "move", "x": 300, "y": 700}""",
+        ]);
+        var trace = Path.Combine(_dir, "head-trace.jsonl");
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "1200", "--seed", "8", "--input", script, "--trace", trace,
+            "--prefs", Path.Combine(_dir, "prefs.json"), "--analytics", Path.Combine(_dir, "analytics.jsonl")]);
+        Assert.True(code == 0, errors);
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var heads = events.Where(e => Is(e, "event", "target") && Is(e, "kind", "dead") && Is(e, "cause", "headshot")).ToList();
+        Assert.NotEmpty(heads);
+        Assert.Contains(events, e => Is(e, "event", "sound") && Is(e, "name", "headshot"));
+    }
+
     private static bool Is(JsonElement e, string field, string value) =>
         e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value;
 }

@@ -58,7 +58,8 @@ internal static class CriminalTemplates
         var volume = scene.CreateObject("AttackVolume", root.Transform);
         volume.Tag = AttackControllerNew.AttackTriggerTag;
         volume.Layer = CollisionLayers.Target;
-        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.9f, 0.9f), Center = new Vector3(0f, 0.95f, 0f) });
+        // Up to above the swarm's top height, so the attack ray still finds the criminal when it aims at the head.
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.1f, 3.2f, 0.9f), Center = new Vector3(0f, 1.6f, 0f) });
 
         var animator = root.AddComponent(new Animator());
         Character.AddLocomotionStates(animator, CriminalAnimations.Idle(), CriminalAnimations.Run());
