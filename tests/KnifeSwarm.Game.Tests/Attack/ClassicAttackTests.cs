@@ -51,6 +51,37 @@ public class ClassicAttackTests
     }
 
     [Theory]
+    [InlineData(false)] // GetKnife2 re-lays at once: the next knife takes the first slot's place
+    [InlineData(true)]  // GetKnife does not: every knife keeps its slot until the next re-lay
+    public void TakingAKnife_ReLaysTheFormation_OnlyForTheNewerThrow(bool classic)
+    {
+        using var w = new AttackWorld(Knives, classic: classic);
+        var before = w.Points.Points.Select(p => p.Position).ToArray();
+
+        if (classic) w.Points.GetKnife();
+        else w.Points.GetKnife2();
+
+        Assert.Equal(Knives - 1, w.Points.GetPoints());
+        Assert.Equal(classic ? before[1] : before[0], w.Points.Points[0].Position);
+    }
+
+    [Fact]
+    public void Marker_OnACriminalsVolume_LinksToTheCriminalAbove_AndCountsItsHealthInThrows()
+    {
+        using var w = new AttackWorld(Knives, classic: true);
+        var root = w.Scene.CreateObject("Criminal");
+        var criminal = root.AddComponent(new Runtime.Targets.CriminalController { health = 3 });
+        var marker = w.Scene.CreateObject("AttackVolume", root.Transform).AddComponent(new AttackTrigger { headPart = root.Transform });
+        w.Frames(1);
+
+        Assert.Equal(3, marker.NumberOfAttack);
+        criminal.Hit(1);
+        Assert.Equal(2, marker.GetHealth());
+        marker.StopAttack();
+        Assert.Null(w.ClassicAttack.CurrentTarget);
+    }
+
+    [Theory]
     [InlineData(false, 10)] // the newer cool-down grows only while a target is current
     [InlineData(true, 2)]   // the classic one grows on every tick: the first group is thrown at almost at once
     public void FirstThrow_AfterASecondWithNothingAhead(bool classic, int frames)

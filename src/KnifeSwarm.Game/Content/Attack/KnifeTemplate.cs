@@ -19,6 +19,12 @@ internal static class KnifeTemplate
     public const string ClassicName = "KnifeClassic";
     public const string Tag = "Point";
 
+    // The flight both throwers share: fast, a small upward push on what is hit, a quick spin.
+    private const float ThrowSpeed = 30f;
+    private const float HitPush = 2f;
+    private const float SpinSpeed = 1440f;
+    private static readonly Vector3 PushDirection = new(0, 0.2f, 1f);
+
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         templates.Add(Name, root => Build(root, kit, classic: false));
@@ -59,11 +65,11 @@ internal static class KnifeTemplate
             trail.Enabled = false;
             root.AddComponent(new KnifeController
             {
-                speedMultiplier = 30f,
-                hitForceMultiplier = 2f,
-                forceDirection = new Vector3(0, 0.2f, 1f),
+                speedMultiplier = ThrowSpeed,
+                hitForceMultiplier = HitPush,
+                forceDirection = PushDirection,
                 rotateAxis = Vector3.UnitX,
-                rotationSpeed = 1440f,
+                rotationSpeed = SpinSpeed,
                 knifeCollider = collider,
                 knifeView = view.Transform,
                 _animator = animator,
@@ -76,11 +82,11 @@ internal static class KnifeTemplate
 
         root.AddComponent(new KnifeControllerNew
         {
-            speedMultiplier = 30f,
-            hitForceMultiplier = 2f,
-            forceDirection = new Vector3(0, 0.2f, 1f),
+            speedMultiplier = ThrowSpeed,
+            hitForceMultiplier = HitPush,
+            forceDirection = PushDirection,
             rotateAxis = Vector3.UnitX,
-            rotationSpeed = 1440f,
+            rotationSpeed = SpinSpeed,
             knifeCollider = collider,
             knifeView = view.Transform,
             animator = animator,

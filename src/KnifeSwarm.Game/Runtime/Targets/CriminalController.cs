@@ -36,13 +36,7 @@ public sealed class CriminalController : Component, IHit, IHealth
         _textController = GetComponent<CriminalTextController>();
         _textController?.SetHealth(health);
         _playerController = Scene.FindComponent<PlayerController>();
-        var renderers = new List<MeshRenderer>();
-        SceneObject.GetComponentsInChildren(renderers);
-        var materials = new List<Material>();
-        // Each renderer's own instance, so the grey touches this criminal alone.
-        foreach (var renderer in renderers)
-            if (renderer.Material is { } material) materials.Add(material);
-        _materials = materials.ToArray();
+        _materials = OwnMaterials.Of(SceneObject);
         _criminalMove = GetComponentInChildren<CriminalMoveController>();
         _puppet = GetComponentInChildren<Ragdoll>();
     }

@@ -28,12 +28,7 @@ public sealed class CriminalEndGameController : Component, IHit, IHealth
 
     protected override void OnStart()
     {
-        var renderers = new List<MeshRenderer>();
-        SceneObject.GetComponentsInChildren(renderers);
-        var materials = new List<Material>();
-        foreach (var renderer in renderers)
-            if (renderer.Material is { } material) materials.Add(material);
-        _materials = materials.ToArray();
+        _materials = OwnMaterials.Of(SceneObject);
         var bodies = new List<RigidBody>();
         SceneObject.GetComponentsInChildren(bodies);
         _rigidbodies = bodies.ToArray();
