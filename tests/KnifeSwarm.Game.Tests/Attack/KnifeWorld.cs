@@ -53,6 +53,14 @@ internal sealed class KnifeWorld : IDisposable
         return knife;
     }
 
+    /// <summary>A started knife of the classic level at <paramref name="position"/>.</summary>
+    public KnifeController ClassicKnife(Vector3 position)
+    {
+        var knife = Scene.Instantiate(_test.Loop.Templates.Get(KnifeTemplate.ClassicName), position, Quaternion.Identity).GetComponent<KnifeController>()!;
+        Frames(1);
+        return knife;
+    }
+
     /// <summary>A started target root at the origin with no parts yet.</summary>
     public ProbeTarget Target(int health, bool useOwnForce = false, Template? hitParticle = null, bool useBlood = false)
     {

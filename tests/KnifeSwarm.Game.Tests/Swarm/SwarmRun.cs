@@ -35,11 +35,11 @@ internal sealed class SwarmRun : IDisposable
     }
 
     /// <summary>The bootstrap, the level's layers and the shipped runner with its swarm and slowdown, in <paramref name="scene"/>.</summary>
-    public static PointsController BuildRunner(Scene scene, ConfigurationSet records)
+    public static PointsController BuildRunner(Scene scene, ConfigurationSet records, bool classic = false)
     {
         var world = TestBootstrap.Build(scene, records);
         CollisionLayers.Apply(PhysicsWorld.Of(scene));
-        var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(scene.Loop));
+        var (player, points) = RunnerBuilder.Build(scene, ContentKit.For(scene.Loop), classic);
         world.player = player.Transform;
         world.playerPoints = points.pointsParent;
         world.pointsController = points;

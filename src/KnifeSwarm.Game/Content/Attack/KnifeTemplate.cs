@@ -15,11 +15,23 @@ namespace KnifeSwarm.Game.Content;
 internal static class KnifeTemplate
 {
     public const string Name = "Knife";
+    /// <summary>The same knife with the classic level's older thrower.</summary>
+    public const string ClassicName = "KnifeClassic";
     public const string Tag = "Point";
 
-    public static void Register(TemplateCatalogue templates, ContentKit kit) => templates.Add(Name, root => Build(root, kit));
+    // The flight both throwers share: fast, a small upward push on what is hit, a quick spin.
+    private const float ThrowSpeed = 30f;
+    private const float HitPush = 2f;
+    private const float SpinSpeed = 1440f;
+    private static readonly Vector3 PushDirection = new(0, 0.2f, 1f);
 
-    private static void Build(SceneObject root, ContentKit kit)
+    public static void Register(TemplateCatalogue templates, ContentKit kit)
+    {
+        templates.Add(Name, root => Build(root, kit, classic: false));
+        templates.Add(ClassicName, root => Build(root, kit, classic: true));
+    }
+
+    private static void Build(SceneObject root, ContentKit kit, bool classic)
     {
         root.Tag = Tag;
         root.Layer = CollisionLayers.Knife;
@@ -44,15 +56,37 @@ internal static class KnifeTemplate
         var line = root.AddComponent(new LineRenderer { Width = 0.02f, Color = Color.FromBytes(255, 255, 255, 120) });
         line.SharedMaterial = kit.LabelGood;
         line.Enabled = false;
-        root.AddComponent(new TrailRenderer { Lifetime = 0.18f, StartWidth = 0.05f, EndWidth = 0f, StartColor = Color.FromBytes(230, 240, 255, 200) }).SharedMaterial = kit.LabelGood;
+        var trail = root.AddComponent(new TrailRenderer { Lifetime = 0.18f, StartWidth = 0.05f, EndWidth = 0f, StartColor = Color.FromBytes(230, 240, 255, 200) });
+        trail.SharedMaterial = kit.LabelGood;
+
+        if (classic)
+        {
+            // The older knife bleeds its own spray on criminals, so it carries the template itself.
+            trail.Enabled = false;
+            root.AddComponent(new KnifeController
+            {
+                speedMultiplier = ThrowSpeed,
+                hitForceMultiplier = HitPush,
+                forceDirection = PushDirection,
+                rotateAxis = Vector3.UnitX,
+                rotationSpeed = SpinSpeed,
+                knifeCollider = collider,
+                knifeView = view.Transform,
+                _animator = animator,
+                hitParticle = scene.Loop.Templates.Get(CriminalTemplates.BloodSpray),
+                trailRenderer = trail,
+                bloodOn = true,
+            });
+            return;
+        }
 
         root.AddComponent(new KnifeControllerNew
         {
-            speedMultiplier = 30f,
-            hitForceMultiplier = 2f,
-            forceDirection = new Vector3(0, 0.2f, 1f),
+            speedMultiplier = ThrowSpeed,
+            hitForceMultiplier = HitPush,
+            forceDirection = PushDirection,
             rotateAxis = Vector3.UnitX,
-            rotationSpeed = 1440f,
+            rotationSpeed = SpinSpeed,
             knifeCollider = collider,
             knifeView = view.Transform,
             animator = animator,

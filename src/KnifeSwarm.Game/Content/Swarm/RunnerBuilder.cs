@@ -20,7 +20,8 @@ internal static class RunnerBuilder
     /// <summary>The swarm's trigger volume: what takes a gate half or runs into a target.</summary>
     public static readonly Vector3 SwarmVolume = new(0.7f, 1.1f, 0.7f);
 
-    public static (PlayerController Player, PointsController Points) Build(Scene scene, ContentKit kit)
+    /// <summary>The runner; <paramref name="classic"/> arms the swarm with the classic level's older attack.</summary>
+    public static (PlayerController Player, PointsController Points) Build(Scene scene, ContentKit kit, bool classic = false)
     {
         var runner = scene.CreateObject("Runner");
         BuildFigure(runner, kit);
@@ -56,7 +57,8 @@ internal static class RunnerBuilder
         var player = runner.AddComponent(new PlayerController { pointsParent = swarm.Transform });
         swarm.AddComponent(new PointsTrigger { pointsController = points });
         // The ray looks only at the targets' attack volumes, not at the parts in front of them.
-        runner.AddComponent(new AttackControllerNew { pointsParent = swarm.Transform, layerMask = 1 << CollisionLayers.Target });
+        if (classic) runner.AddComponent(new AttackController { pointsParent = swarm.Transform, layerMask = 1 << CollisionLayers.Target });
+        else runner.AddComponent(new AttackControllerNew { pointsParent = swarm.Transform, layerMask = 1 << CollisionLayers.Target });
 
         return (player, points);
     }

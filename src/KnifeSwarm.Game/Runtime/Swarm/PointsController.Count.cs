@@ -59,13 +59,18 @@ public sealed partial class PointsController
     /// <summary>Takes the first shown knife out of the formation for a throw and re-lays the rest.</summary>
     public KnifeControllerNew GetKnife2()
     {
-        var index = FirstShown();
-        var point = _points[index];
-        _points.RemoveAt(index);
-        _pointsCount--;
+        var point = TakeFirstShown();
         Regenerate(0f);
         TraceCount("throw", null);
         return point.Knife.SceneObject.GetComponent<KnifeControllerNew>()!;
+    }
+
+    /// <summary>Takes the first shown knife for the classic level's throw; the formation is re-laid only by the next change that re-lays it.</summary>
+    public KnifeController GetKnife()
+    {
+        var point = TakeFirstShown();
+        TraceCount("throw", null);
+        return point.Knife.SceneObject.GetComponent<KnifeController>()!;
     }
 
     /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays.</summary>
@@ -149,6 +154,15 @@ public sealed partial class PointsController
             Destroy(point.Knife.SceneObject);
             excess--;
         }
+    }
+
+    private Point TakeFirstShown()
+    {
+        var index = FirstShown();
+        var point = _points[index];
+        _points.RemoveAt(index);
+        _pointsCount--;
+        return point;
     }
 
     /// <summary>The first slot whose knife is shown; a formation with none cannot give a knife.</summary>
