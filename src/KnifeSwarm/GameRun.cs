@@ -68,9 +68,9 @@ internal static class GameRun
             {
                 // Headless makes no audio call: the sound requests are only traced.
                 GameSound.Bind(loop, null, settings.Mute);
-                return HeadlessRunner.Run(loop, settings.Frames!.Value, script);
+                return HeadlessRunner.Run(loop, settings.Frames!.Value, script, StartScene(settings, loop));
             }
-            var scene = LevelScene.BuildIndex;
+            var scene = StartScene(settings, loop);
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
             var options = new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath)
             {
@@ -86,4 +86,7 @@ internal static class GameRun
             KnifeSwarmGame.Shutdown();
         }
     }
+
+    /// <summary>The scene named on the command line, else the start screen's stored choice.</summary>
+    private static int StartScene(RunSettings settings, GameLoop loop) => settings.Scene ?? ScenePreference.Stored(loop.Preferences);
 }

@@ -16,6 +16,7 @@ public sealed partial class Scene : IDisposable
     private readonly List<IFixedStepSystem> _systems = new();
     private readonly Stack<List<Component>> _buildLists = new();
     private readonly Stack<List<Component>> _spareBuildLists = new();
+    private readonly Dictionary<Template, Template> _standIns = new(ReferenceEqualityComparer.Instance);
 
     internal Scene(GameLoop loop, int buildIndex, string name)
     {
@@ -67,7 +68,21 @@ public sealed partial class Scene : IDisposable
     }
 
     /// <summary>
-    /// Copies <paramref name="template"/> into the scene at a world position and rotation under
+    /// Makes every later copy of <paramref name="original"/> in this scene a copy of
+    /// <paramref name="standIn"/> instead (pools and copies made by name included), so that two
+    /// scenes can lay out the same content each with its own kind of object. Call while building
+    /// the scene; a second call for the same original replaces the first.
+    /// </summary>
+    public void UseInstead(Template original, Template standIn)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(standIn);
+        _standIns[original] = standIn;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="template"/> (or the stand-in this scene uses for it, see
+    /// <see cref="UseInstead"/>) into the scene at a world position and rotation under
     /// <paramref name="parent"/> (null: at the root). The copy's components wake inside this call,
     /// after the whole copy is built; their start calls come before their first tick.
     /// </summary>
@@ -75,6 +90,7 @@ public sealed partial class Scene : IDisposable
     {
         ArgumentNullException.ThrowIfNull(template);
         ThrowIfUnloaded();
+        if (_standIns.TryGetValue(template, out var standIn)) template = standIn;
         BeginBuild();
         SceneObject root;
         try

@@ -14,6 +14,7 @@ public static class ContentCatalogue
         HelicopterTemplate.Register(loop.Templates, kit);
         SceneryTemplates.Register(loop.Templates, kit);
         TargetGroupTemplates.Register(loop.Templates, kit);
+        ClassicTargetGroupTemplates.Register(loop.Templates, kit);
         CriminalTemplates.Register(loop.Templates, kit);
         EndGameCriminalTemplates.Register(loop.Templates, kit);
         KnifeTemplate.Register(loop.Templates, kit);

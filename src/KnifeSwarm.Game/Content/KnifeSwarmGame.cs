@@ -13,7 +13,7 @@ public static class KnifeSwarmGame
 {
     /// <summary>
     /// Registers the content, loads the configuration records from <paramref name="configDirectory"/>
-    /// and registers the level scene; binds the progress managers to the loop's preferences store and
+    /// and registers the two scenes (the level and the classic level); binds the progress managers to the loop's preferences store and
     /// the analytics dispatcher to two clients writing to <paramref name="analytics"/> (none: the
     /// reports stay queued, as when the app-events client never starts). Throws
     /// <see cref="ContentException"/> (one line naming file and field) when the content is faulty or
@@ -26,6 +26,7 @@ public static class KnifeSwarmGame
         PlayableContent.Check(records, configDirectory);
         loop.Time.FixedDeltaTime = ConfigurationLoader.LoadSceneSettings(configDirectory, loop.Templates).physicsStep;
         LevelScene.Register(loop, records);
+        ClassicScene.Register(loop, records);
         if (loop.Preferences is { } preferences)
         {
             LevelManager.Bind(preferences);

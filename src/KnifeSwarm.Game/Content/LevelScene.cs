@@ -29,7 +29,8 @@ public static class LevelScene
         loop.Scenes.Register(BuildIndex, Name, scene => Build(scene, records, kit));
     }
 
-    private static void Build(Scene scene, ConfigurationSet records, ContentKit kit)
+    /// <summary>Lays the scene out; <paramref name="classic"/> arms the swarm with the older attack (the classic level).</summary>
+    internal static void Build(Scene scene, ConfigurationSet records, ContentKit kit, bool classic = false)
     {
         // The bootstrap is created first so that its wake call runs before every other one.
         var bootstrap = scene.CreateObject("Bootstrap").AddComponent<DataInjection>();
@@ -39,7 +40,7 @@ public static class LevelScene
         CollisionLayers.Apply(PhysicsWorld.Of(scene));
         GatePalette.Apply(scene.Loop);
 
-        var (player, points) = RunnerBuilder.Build(scene, kit);
+        var (player, points) = RunnerBuilder.Build(scene, kit, classic);
         world.player = player.Transform;
         world.playerPoints = points.pointsParent;
         world.pointsController = points;

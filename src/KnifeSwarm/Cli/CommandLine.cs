@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using KnifeSwarm.Game.Content;
 
 namespace KnifeSwarm.Cli;
 
@@ -30,6 +31,7 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles it)." };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
+        var scene = SceneOption();
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         input.Validators.Add(r =>
@@ -43,7 +45,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, scene, testScene, fullscreen, noVsync, mute,
         };
         root.SetAction(parsed =>
         {
@@ -66,6 +68,7 @@ internal static class CommandLine
                 Fullscreen = parsed.GetValue(fullscreen),
                 Vsync = !parsed.GetValue(noVsync),
                 Mute = parsed.GetValue(mute),
+                Scene = parsed.GetValue(scene),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -92,6 +95,7 @@ internal static class CommandLine
     private static string? Conflict(RunSettings s)
     {
         if (s.Headless && s.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
+        if (s.Scene is not null && s.TestScene) return "--scene and --test-scene each choose what is shown; drop one";
         if (s.Headless && s.TestScene) return "--test-scene needs a window; drop --headless";
         if (s.Headless && s.Fullscreen) return "--fullscreen needs a window; drop --headless";
         if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
@@ -111,6 +115,25 @@ internal static class CommandLine
             {
                 var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
                 if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return (int)n;
+                r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
+                return null;
+            },
+        };
+    }
+
+    /// <summary>The scene to start in, by name or build index; the run's choice only, the stored one is left as it is.</summary>
+    private static Option<int?> SceneOption()
+    {
+        const string name = "--scene";
+        var expected = FlagValues.Expected[name];
+        return new Option<int?>(name)
+        {
+            Description = "Start in this scene: level (0) or classic (1, the older attack and targets). Default: the start screen's last choice.",
+            HelpName = "level|classic",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (ScenePreference.Parse(token) is { } index) return index;
                 r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
                 return null;
             },

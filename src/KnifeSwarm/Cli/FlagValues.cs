@@ -24,6 +24,7 @@ internal static class FlagValues
         ["--prefs"] = "the path of the preferences FILE",
         ["--analytics"] = "the path of the analytics FILE",
         ["--screenshot"] = "the path of the PNG FILE to save",
+        ["--scene"] = "level or classic (or 0 or 1)",
     };
 
     /// <summary>The first problem with the flags' values in <paramref name="args"/>, in one line, or null.</summary>

@@ -9,10 +9,10 @@ internal static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(GameLoop loop, int frames, InputScript? script)
+    public static int Run(GameLoop loop, int frames, InputScript? script, int scene = LevelScene.BuildIndex)
     {
         loop.Time.FixedFrameTime = FrameTime;
-        loop.Scenes.Load(LevelScene.BuildIndex);
+        loop.Scenes.Load(scene);
         for (var frame = 1; frame <= frames && !loop.HasQuit; frame++)
         {
             script?.Feed(frame, loop.Input);

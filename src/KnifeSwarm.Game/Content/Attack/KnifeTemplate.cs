@@ -16,7 +16,7 @@ internal static class KnifeTemplate
 {
     public const string Name = "Knife";
     /// <summary>The same knife with the classic level's older thrower.</summary>
-    public const string ClassicName = "KnifeClassic";
+    public const string ClassicName = Name + ClassicScene.StandInSuffix;
     public const string Tag = "Point";
 
     // The flight both throwers share: fast, a small upward push on what is hit, a quick spin.

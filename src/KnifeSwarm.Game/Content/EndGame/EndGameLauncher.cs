@@ -1,5 +1,5 @@
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.EndGame;
 using KnifeSwarm.Game.Runtime.Swarm;
 
@@ -20,7 +20,8 @@ internal static class EndGameLauncher
     public static EndGameController Build(Scene scene, PointsController swarm) =>
         scene.CreateObject("EndGameController").AddComponent(new EndGameController
         {
-            attackController = swarm.GetComponent<AttackControllerNew>()!,
+            // The classic level's swarm carries the older attack; the launcher drives whichever is there.
+            attackController = swarm.GetComponent<IEndGameAttack>()!,
             panelDistance = PanelDistance,
             activatedTime = ActivatedTime,
             helicopterPrefab = scene.Loop.Templates.Get(HelicopterTemplate.Name),

@@ -4,7 +4,7 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.EndGame;
-using KnifeSwarm.Game.Runtime.Targets;
+using KnifeSwarm.Game.Runtime.Interfaces;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -89,7 +89,7 @@ internal static class EndGameTemplates
         foreach (var spot in layout.Runners)
         {
             var runner = Place(Criminal(placed++), criminals, new Vector3(spot.X, 0f, spot.Y), facing);
-            trigger.targetBase.Add(runner.GetComponent<TargetBase>()!);
+            trigger.targetBase.Add(runner.GetComponent<ITarget>()!);
         }
         BuildGroup(root, kit, trigger, Criminal, criminals.Transform.Position + new Vector3(layout.StageX, 0f, layout.StageZ), layout.Group, facing);
         EndGameProps.Build(root, props, length);
@@ -108,7 +108,7 @@ internal static class EndGameTemplates
         foreach (var x in group)
         {
             var member = Place(criminal(placed++), holder, new Vector3(stage.X + x, StageHeight, 2.5f), facing);
-            trigger.targetBase.Add(member.GetComponent<TargetBase>()!);
+            trigger.targetBase.Add(member.GetComponent<ITarget>()!);
         }
         holder.AddComponent<EndGameGroupTrigger>();
     }

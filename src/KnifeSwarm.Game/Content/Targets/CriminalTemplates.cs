@@ -40,6 +40,7 @@ internal static class CriminalTemplates
         {
             BodyPieceTemplates.Register(templates, variant.Look);
             templates.Add(variant.Name, root => Build(root, templates, variant, sign, spray));
+            templates.Add(ClassicCriminalTemplates.NameOf(variant.Name), root => ClassicCriminalTemplates.BuildCriminal(root, variant.Look, variant.Health, sign));
         }
     }
 

@@ -40,6 +40,7 @@ public static class EndGameCriminalTemplates
         {
             BodyPieceTemplates.Register(templates, variant.Look);
             templates.Add(variant.Name, root => Build(root, templates, kit, variant));
+            templates.Add(ClassicCriminalTemplates.NameOf(variant.Name), root => ClassicCriminalTemplates.BuildEndGameCriminal(root, kit, variant.Look, variant.Health));
         }
     }
 
@@ -82,7 +83,7 @@ public static class EndGameCriminalTemplates
     }
 
     /// <summary>The knife in the criminal's right fist, shown when it bursts.</summary>
-    private static SceneObject Knife(SceneObject hand, ContentKit kit)
+    internal static SceneObject Knife(SceneObject hand, ContentKit kit)
     {
         var knife = hand.Scene.CreateObject("Knife", hand.Transform);
         knife.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.05f);

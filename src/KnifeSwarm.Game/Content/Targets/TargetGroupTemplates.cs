@@ -111,20 +111,20 @@ internal static class TargetGroupTemplates
     }
 
     /// <summary>A pyramid of crates, <paramref name="rows"/> high, every crate a fragment and an attack part.</summary>
-    private static void Stack(SceneObject root, TargetPartKit kit, Material material, int rows, List<Transform> parts, List<RigidBody> fragments)
+    internal static void Stack(SceneObject root, TargetPartKit kit, Material material, int rows, List<Transform> parts, List<RigidBody> fragments, int layer = CollisionLayers.TargetPart)
     {
         for (var row = 0; row < rows; row++)
         for (var column = 0; column < rows - row; column++)
         {
             var x = (column - (rows - 1 - row) / 2f) * 0.8f;
-            var crate = Fragment(root, kit, "Crate", material, new Vector3(x, 0.36f + row * 0.72f, 0), Crate, CollisionLayers.TargetPart);
+            var crate = Fragment(root, kit, "Crate", material, new Vector3(x, 0.36f + row * 0.72f, 0), Crate, layer);
             fragments.Add(crate);
             parts.Add(crate.Transform);
         }
     }
 
     /// <summary>A solid piece held kinematic while the target lives; it falls when the target dies.</summary>
-    private static RigidBody Fragment(SceneObject root, TargetPartKit kit, string name, Material material, Vector3 position, Vector3 size, int layer)
+    internal static RigidBody Fragment(SceneObject root, TargetPartKit kit, string name, Material material, Vector3 position, Vector3 size, int layer)
     {
         var part = kit.Kit.Box(root, name, material, position, size).SceneObject;
         part.Layer = layer;
@@ -132,11 +132,15 @@ internal static class TargetGroupTemplates
         return part.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.6f });
     }
 
-    /// <summary>What every group has: the attack volume, the ground slab, the health label and the approach slowdown.</summary>
-    private static TextLabel Common(SceneObject root, TargetPartKit kit, float labelHeight)
+    /// <summary>
+    /// What every group has: the attack volume (on a child, or on <paramref name="root"/> itself for
+    /// the classic marker, which looks for its group on its own object), the ground slab, the health
+    /// label and the approach slowdown.
+    /// </summary>
+    internal static TextLabel Common(SceneObject root, TargetPartKit kit, float labelHeight, bool volumeOnRoot = false)
     {
         var scene = root.Scene;
-        var volume = scene.CreateObject("AttackVolume", root.Transform);
+        var volume = volumeOnRoot ? root : scene.CreateObject("AttackVolume", root.Transform);
         volume.Tag = AttackControllerNew.AttackTriggerTag;
         volume.Layer = CollisionLayers.Target;
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = AttackVolumeSize, Center = new Vector3(0, AttackVolumeSize.Y / 2, 0) });

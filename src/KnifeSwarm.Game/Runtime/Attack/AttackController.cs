@@ -4,8 +4,10 @@ using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Runtime.Attack;
 
@@ -16,12 +18,14 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// tick, and knives are taken with <see cref="PointsController.GetKnife"/>. Sits on the object of
 /// the <see cref="PointsController"/>. Lifecycle: start (records, swarm) → physics ticks.
 /// </summary>
-public sealed class AttackController : Component
+public sealed class AttackController : Component, IEndGameAttack
 {
     /// <summary>Within this distance of the top of its vertical range the swarm aims at the head.</summary>
     private const float HeadAimTolerance = 0.2f;
 
     public Transform pointsParent = null!;
+
+    Transform IEndGameAttack.PointsParent => pointsParent;
     /// <summary>Layers the target ray considers (bit n = layer n).</summary>
     public int layerMask;
     public bool canAttack = true;
@@ -33,6 +37,8 @@ public sealed class AttackController : Component
     private float _coolDown;
     private float _raycastRange;
     private AttackTrigger? _target;
+    // The ray drops a target it loses and finds it again; the trace records each target once.
+    private AttackTrigger? _lastAcquired;
     private bool _isAttack;
     private readonly List<Transform> _attackParts = new();
     private int _health;
@@ -145,6 +151,11 @@ public sealed class AttackController : Component
         {
             _attackParts.Clear();
             _attackParts.AddRange(marker.attackParts);
+        }
+        if (!ReferenceEquals(marker, _lastAcquired))
+        {
+            _lastAcquired = marker;
+            if (marker.Target is { } acquired) TargetTrace.Acquired(acquired);
         }
         _target = marker;
         _isAttack = true;

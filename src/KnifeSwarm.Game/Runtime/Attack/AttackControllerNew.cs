@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
@@ -18,7 +19,7 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// in the aimed direction. Sits on the object of the <see cref="PointsController"/>.
 /// Lifecycle: start (records, swarm) → physics ticks → destroyed with the runner.
 /// </summary>
-public sealed class AttackControllerNew : Component
+public sealed class AttackControllerNew : Component, IEndGameAttack
 {
     public const string AttackTriggerTag = "AttackTrigger";
 
@@ -28,6 +29,8 @@ public sealed class AttackControllerNew : Component
     private static readonly Vector3 Ahead = Vector3.UnitZ;
 
     public Transform pointsParent = null!;
+
+    Transform IEndGameAttack.PointsParent => pointsParent;
     /// <summary>Layers the target ray considers (bit n = layer n); the targets' attack volumes are triggers on these.</summary>
     public int layerMask;
     /// <summary>Master switch of the run's attack; the end-game attack ignores it.</summary>

@@ -29,6 +29,9 @@ public sealed class AttackTrigger : Component
         NumberOfAttack = GetHealth();
     }
 
+    /// <summary>The linked target, once started; null when the marker links to nothing.</summary>
+    public ITarget? Target => _health as ITarget;
+
     /// <summary>The linked target's current health; 0 for a marker linked to nothing.</summary>
     public int GetHealth() => _health?.GetHealth() ?? 0;
 

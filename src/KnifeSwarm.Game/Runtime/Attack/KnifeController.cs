@@ -125,7 +125,12 @@ public sealed class KnifeController : Component
         Transform.LocalPosition = Vector3.Zero;
 
         var owner = struck.GetComponentInParent<IHealth>();
-        if (owner is not null && owner.GetHealth() > 0) struck.GetComponentInParent<IHit>()?.Hit(1);
+        if (owner is not null && owner.GetHealth() > 0 && struck.GetComponentInParent<IHit>() is { } hit)
+        {
+            // Through the trace when the owner is a target, so the run's record shows the hit and the death.
+            if (hit is ITarget target) TargetTrace.Strike(target, 1, struck.Name, bySwarm: false);
+            else hit.Hit(1);
+        }
         var criminal = struck.GetComponentInParent<CriminalController>();
         if (owner is not null) GameSound.Play(criminal is not null ? GameSound.HitFlesh : GameSound.HitWood);
         struck.GetComponent<RigidBody>()?.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);

@@ -3,7 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.EndGame;
@@ -23,7 +23,7 @@ public sealed partial class EndGameController : Component
 {
     public const string MissedPlaneMessage = "Mouse position ray not intersecting launcher plane";
 
-    public AttackControllerNew attackController = null!;
+    public IEndGameAttack attackController = null!;
     public float panelDistance;
     public float activatedTime;
     public Template helicopterPrefab = null!;
@@ -87,7 +87,7 @@ public sealed partial class EndGameController : Component
             return;
         }
         // Aimed from the swarm the knives leave, so that they pass through the point under the reticle.
-        attackController.StartAttackEg(Vector3.Normalize(aim - attackController.pointsParent.Position));
+        attackController.StartAttackEg(Vector3.Normalize(aim - attackController.PointsParent.Position));
     }
 
     /// <summary>The reticle's centre in screen pixels from the lower left, whatever its anchors and the canvas's scale.</summary>

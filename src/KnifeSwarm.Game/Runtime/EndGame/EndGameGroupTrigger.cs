@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
 
@@ -14,18 +15,18 @@ namespace KnifeSwarm.Game.Runtime.EndGame;
 /// </summary>
 public sealed class EndGameGroupTrigger : Component
 {
-    private TargetBase[] _controllers = [];
+    private ITarget[] _controllers = [];
     private bool _isActivated;
 
     /// <summary>Whether the group has been settled.</summary>
     public bool IsActivated => _isActivated;
 
     /// <summary>The group, in hierarchy order (read by the section and tests).</summary>
-    public IReadOnlyList<TargetBase> Controllers => _controllers;
+    public IReadOnlyList<ITarget> Controllers => _controllers;
 
     protected override void OnStart()
     {
-        var found = new List<TargetBase>();
+        var found = new List<ITarget>();
         SceneObject.GetComponentsInChildren(found);
         _controllers = found.ToArray();
     }

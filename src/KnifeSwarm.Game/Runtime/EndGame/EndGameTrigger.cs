@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Runtime.EndGame;
@@ -20,7 +21,7 @@ public sealed class EndGameTrigger : Component
     private const float RunHeight = 1f;
 
     public bool slowdown;
-    public List<TargetBase> targetBase = new();
+    public List<ITarget> targetBase = new();
     public Transform landingPoint = null!;
     public Transform startPoint = null!;
 
@@ -73,6 +74,6 @@ public sealed class EndGameTrigger : Component
     }
 
     /// <summary>An empty entry, a destroyed target, or a pooled one given back (inactive) no longer counts.</summary>
-    internal static bool IsGone(TargetBase? target) =>
+    internal static bool IsGone(ITarget? target) =>
         target is null || target.IsDestroyed || target.SceneObject.IsDestroyed || !target.SceneObject.ActiveInHierarchy;
 }

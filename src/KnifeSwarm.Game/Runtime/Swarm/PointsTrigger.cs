@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Runtime.Targets;
 
@@ -35,7 +36,7 @@ public sealed class PointsTrigger : Component
             Destroy(other);
         }
 
-        if (touched.Layer is TargetLayer or TargetPartLayer && touched.GetComponentInParent<TargetBase>() is { } target)
+        if (touched.Layer is TargetLayer or TargetPartLayer && touched.GetComponentInParent<ITarget>() is { } target)
         {
             var health = target.GetHealth();
             pointsController.RemoveKnife(health);

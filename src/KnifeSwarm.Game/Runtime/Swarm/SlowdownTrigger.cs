@@ -2,7 +2,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
-using KnifeSwarm.Game.Runtime.Targets;
+using KnifeSwarm.Game.Runtime.Interfaces;
 
 namespace KnifeSwarm.Game.Runtime.Swarm;
 
@@ -10,7 +10,7 @@ namespace KnifeSwarm.Game.Runtime.Swarm;
 public sealed class SlowdownTrigger : Component
 {
     public bool slowdown;
-    public List<TargetBase> targetBase = new();
+    public List<ITarget> targetBase = new();
 
     private WorldEmitter _worldEmitter = null!;
 

@@ -13,7 +13,7 @@ namespace KnifeSwarm.Game.Runtime.Targets;
 /// 2 s, and stays lying. No headshot, no pieces. Hits after death are ignored. Lifecycle: start
 /// (label, runner, materials, ragdoll) → hits → death → left in the scene.
 /// </summary>
-public sealed class CriminalController : Component, IHit, IHealth
+public sealed class CriminalController : Component, IHit, ITarget
 {
     private const float StaggerSeconds = 3f;
     private const float FadeSeconds = 2f;
@@ -67,8 +67,21 @@ public sealed class CriminalController : Component, IHit, IHealth
         if (_criminalMove is not null && _playerController is not null) _criminalMove.pointToMove = _playerController.Transform;
     }
 
+    void ITarget.Move() => Run();
+
+    Transform ITarget.GetTransform() => Transform;
+
+    /// <summary>The swarm's and the end game's way to end it: the same death as a hit's, once.</summary>
+    void ITarget.DestroyTarget()
+    {
+        if (isDead) return;
+        isDead = true;
+        Dead();
+    }
+
     private void Dead()
     {
+        TargetTrace.DeadOnce(this, TargetTrace.Health);
         OnDead?.Invoke();
         StartSequence(GreyFade());
         if (_puppet is not null) _puppet.State = LifeState.Dead;

@@ -12,7 +12,7 @@ namespace KnifeSwarm.Game.Runtime.Targets;
 /// and it turns grey at once. It stays lying; hits after death are ignored. Lifecycle: start
 /// (materials, bodies made kinematic, knife hidden) → hits → death → left in the scene.
 /// </summary>
-public sealed class CriminalEndGameController : Component, IHit, IHealth
+public sealed class CriminalEndGameController : Component, IHit, ITarget
 {
     public int health;
     public SceneObject knife = null!;
@@ -52,8 +52,24 @@ public sealed class CriminalEndGameController : Component, IHit, IHealth
 
     public IEnumerator<Engine.Timing.Wait> HitCoroutine() => throw new NotImplementedException("the classic end-game criminal has no hit reaction");
 
+    // It stands its ground: the classic end game has no runners.
+    void ITarget.Move()
+    {
+    }
+
+    Transform ITarget.GetTransform() => Transform;
+
+    /// <summary>The end game's collapse of a criminal left standing when the swarm runs out.</summary>
+    void ITarget.DestroyTarget()
+    {
+        if (_isDead) return;
+        _isDead = true;
+        Dead();
+    }
+
     private void Dead()
     {
+        TargetTrace.DeadOnce(this, health <= 0 ? TargetTrace.Health : TargetTrace.Empty);
         for (var i = 0; i < _rigidbodies.Length; i++) _rigidbodies[i].IsKinematic = false;
         knife.SetActive(true);
         var random = Loop.Random;

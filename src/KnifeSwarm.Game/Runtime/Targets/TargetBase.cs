@@ -12,7 +12,7 @@ namespace KnifeSwarm.Game.Runtime.Targets;
 /// stop when the target's object is destroyed. Lifecycle: wake → start (behaviours installed) →
 /// hits until health ≤ 0 → death (kind-dependent) → destroyed.
 /// </summary>
-public abstract class TargetBase : Component
+public abstract class TargetBase : Component, ITarget
 {
     private static readonly Transform[] NoParts = [];
 

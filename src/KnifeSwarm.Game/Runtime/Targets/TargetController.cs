@@ -15,7 +15,7 @@ namespace KnifeSwarm.Game.Runtime.Targets;
 /// 10 s later; the group's own object stays. Hits after death are ignored. Lifecycle: start (label,
 /// materials, first stage) → hits → death → fragments removed.
 /// </summary>
-public sealed class TargetController : Component, IHit, IHealth
+public sealed class TargetController : Component, IHit, ITarget
 {
     /// <summary>Seconds a loose fragment lies before it is removed.</summary>
     public const float FragmentRemoveDelay = 10f;
@@ -74,8 +74,23 @@ public sealed class TargetController : Component, IHit, IHealth
 
     public IEnumerator<Wait> HitCoroutine() => throw new NotImplementedException("the classic target eases its stages inside Hit(damage)");
 
+    // A group does not run.
+    void ITarget.Move()
+    {
+    }
+
+    Transform ITarget.GetTransform() => Transform;
+
+    void ITarget.DestroyTarget()
+    {
+        if (_isDestroy) return;
+        _isDestroy = true;
+        DestroyTarget();
+    }
+
     private void DestroyTarget()
     {
+        TargetTrace.DeadOnce(this, TargetTrace.Health);
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             _rigidbodies[i].IsKinematic = false;

@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Game.Runtime.Interfaces;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 
@@ -17,7 +18,7 @@ public static class TargetTrace
 
     // The blow under way (see Strike): a death it causes is written after its hit line, and a
     // swarm's blow is the cause of the death whatever path the kind takes to die.
-    [ThreadStatic] private static TargetBase? _struck;
+    [ThreadStatic] private static ITarget? _struck;
     [ThreadStatic] private static bool _struckBySwarm;
     [ThreadStatic] private static string? _pendingDeath;
 
@@ -26,7 +27,7 @@ public static class TargetTrace
     /// records it: the hit with the health after it, then, if the blow killed it, the death (of
     /// <see cref="Swarm"/> when <paramref name="bySwarm"/>, else the cause the kind gave).
     /// </summary>
-    public static void Strike(TargetBase target, int damage, string part, bool bySwarm)
+    public static void Strike(ITarget target, int damage, string part, bool bySwarm)
     {
         var (outer, outerBySwarm, outerPending) = (_struck, _struckBySwarm, _pendingDeath);
         (_struck, _struckBySwarm, _pendingDeath) = (target, bySwarm, null);
@@ -45,16 +46,16 @@ public static class TargetTrace
     }
 
     /// <summary>The attack made <paramref name="target"/> its current target.</summary>
-    public static void Acquired(TargetBase target)
+    public static void Acquired(ITarget target)
     {
-        if (target.Loop.Trace is not { } trace) return;
+        if (LoopOf(target).Trace is not { } trace) return;
         trace.Write("target", Name(target), Position(target), TraceField.Of("kind", "acquired"));
     }
 
     /// <summary><paramref name="target"/> was hit on <paramref name="part"/> (a part object's name) and has <paramref name="healthAfter"/> left.</summary>
-    public static void Hit(TargetBase target, string part, int healthAfter)
+    public static void Hit(ITarget target, string part, int healthAfter)
     {
-        if (target.Loop.Trace is not { } trace) return;
+        if (LoopOf(target).Trace is not { } trace) return;
         trace.Write("target", Name(target), Position(target), TraceField.Of("kind", "hit"), TraceField.Of("part", part), TraceField.Of("health", healthAfter));
     }
 
@@ -66,6 +67,12 @@ public static class TargetTrace
     {
         if (target.DeathTraced) return;
         target.DeathTraced = true;
+        DeadOnce(target, cause);
+    }
+
+    /// <summary>Like <see cref="Dead"/>, for the classic kinds, which guard their single death themselves.</summary>
+    public static void DeadOnce(ITarget target, string cause)
+    {
         if (ReferenceEquals(target, _struck))
         {
             _pendingDeath = _struckBySwarm ? Swarm : cause;
@@ -74,13 +81,15 @@ public static class TargetTrace
         WriteDead(target, cause);
     }
 
-    private static void WriteDead(TargetBase target, string cause)
+    private static void WriteDead(ITarget target, string cause)
     {
-        if (target.Loop.Trace is not { } trace) return;
+        if (LoopOf(target).Trace is not { } trace) return;
         trace.Write("target", Name(target), Position(target), TraceField.Of("kind", "dead"), TraceField.Of("cause", cause));
     }
 
-    private static TraceField Name(TargetBase target) => TraceField.Of("name", target.SceneObject.Name);
+    private static TraceField Name(ITarget target) => TraceField.Of("name", target.SceneObject.Name);
 
-    private static TraceField Position(TargetBase target) => TraceField.Of("position", target.Transform.Position);
+    private static TraceField Position(ITarget target) => TraceField.Of("position", target.SceneObject.Transform.Position);
+
+    private static Engine.Core.GameLoop LoopOf(ITarget target) => target.SceneObject.Scene.Loop;
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
+using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Targets;
+
+namespace KnifeSwarm.Game.Content;
+
+/// <summary>
+/// The classic level's stand-ins for the target groups, built on the classic single-class
+/// <see cref="TargetController"/>: the crate pyramid, and the spring board over its rack of plates.
+/// The older attack has no swinging blocks, so the cube group's stand-in is a lower crate stack of
+/// the same health. The group, its marker and its attack volume share the root object (the marker
+/// looks for its group there), and every piece knives go at is on the one layer the older knife
+/// sticks into.
+/// </summary>
+internal static class ClassicTargetGroupTemplates
+{
+    public const string Plain = TargetGroupTemplates.Plain + ClassicScene.StandInSuffix;
+    public const string Spring = TargetGroupTemplates.Spring + ClassicScene.StandInSuffix;
+    public const string Cube = TargetGroupTemplates.Cube + ClassicScene.StandInSuffix;
+
+    /// <summary>The layer the older knife sticks into.</summary>
+    private const int PieceLayer = KnifeControllerNew.PartLayer;
+
+    public static void Register(TemplateCatalogue templates, ContentKit kit)
+    {
+        var parts = new TargetPartKit(kit);
+        templates.Add(Plain, root => BuildStack(root, parts, rows: 3, health: 6, labelHeight: 2.7f));
+        templates.Add(Spring, root => BuildSpring(root, parts));
+        templates.Add(Cube, root => BuildStack(root, parts, rows: 2, health: 4, labelHeight: 2f));
+    }
+
+    private static void BuildStack(SceneObject root, TargetPartKit kit, int rows, int health, float labelHeight)
+    {
+        var target = new TargetController { health = health, _maxHealth = health };
+        var marker = new AttackTrigger { isTarget = true };
+        TargetGroupTemplates.Stack(root, kit, kit.Crate, rows, marker.attackParts, target._rigidbodies, PieceLayer);
+        marker.headPart = marker.attackParts[^1];
+        Finish(root, kit, target, marker, labelHeight);
+    }
+
+    private static void BuildSpring(SceneObject root, TargetPartKit kit)
+    {
+        var target = new TargetController { health = 9, _maxHealth = 9, _isSpring = true };
+        var marker = new AttackTrigger { isTarget = true };
+        foreach (var x in new[] { -1.3f, 1.3f })
+            target._rigidbodies.Add(TargetGroupTemplates.Fragment(root, kit, "Post", kit.Wood, new Vector3(x, 1.1f, 0.3f), new Vector3(0.16f, 2.2f, 0.16f), PieceLayer));
+        target._rigidbodies.Add(TargetGroupTemplates.Fragment(root, kit, "Beam", kit.Wood, new Vector3(0, 2.25f, 0.3f), new Vector3(2.8f, 0.14f, 0.16f), PieceLayer));
+        for (var i = 0; i < 4; i++)
+        {
+            var plate = TargetGroupTemplates.Fragment(root, kit, "Plate", kit.Plate, new Vector3(-0.9f + i * 0.6f, 0.45f, 0.15f), new Vector3(0.5f, 0.5f, 0.12f), PieceLayer);
+            target._rigidbodies.Add(plate);
+            marker.attackParts.Add(plate.Transform);
+        }
+
+        // The board hangs from the beam on a spring: the classic hit knocks it straight back.
+        var board = root.Scene.CreateObject("Board", root.Transform);
+        board.Layer = PieceLayer;
+        board.Transform.LocalPosition = new Vector3(0, 1.45f, 0.2f);
+        board.Transform.LocalScale = new Vector3(1.1f, 1.1f, 0.14f);
+        var boardView = board.AddComponent<MeshRenderer>();
+        boardView.Mesh = kit.Kit.UnitBox;
+        boardView.SharedMaterial = kit.Board;
+        board.AddComponent(new BoxCollider { Size = Vector3.One });
+        target.body = board.AddComponent(new RigidBody { UseGravity = false, Mass = 2f });
+        board.AddComponent(new SpringJoint { Spring = 120f, Damper = 4f, AngularSpring = 40f, AngularDamper = 2f });
+        marker.attackParts.Add(board.Transform);
+        marker.headPart = board.Transform;
+        Finish(root, kit, target, marker, labelHeight: 2.95f);
+    }
+
+    private static void Finish(SceneObject root, TargetPartKit kit, TargetController target, AttackTrigger marker, float labelHeight)
+    {
+        var label = TargetGroupTemplates.Common(root, kit, labelHeight, volumeOnRoot: true);
+        target._textController = label.SceneObject.AddComponent(new TargetTextController { healthText = label });
+        root.AddComponent(target);
+        root.AddComponent(marker);
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+
+namespace KnifeSwarm.Game.Runtime.Interfaces;
+
+/// <summary>What the end game's launcher drives on the swarm's attack, newer or classic.</summary>
+public interface IEndGameAttack
+{
+    /// <summary>Where the thrown knives leave from.</summary>
+    Transform PointsParent { get; }
+
+    /// <summary>End-game mode: every throw goes along <paramref name="dir"/> (unit length) and no target is sought.</summary>
+    void StartAttackEg(Vector3 dir);
+
+    void StopAttackEg();
+}
