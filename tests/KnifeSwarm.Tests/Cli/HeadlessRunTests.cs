@@ -58,6 +58,12 @@ public sealed class HeadlessRunTests : IDisposable
         { ["--headless"], "--headless needs --frames N" },
         { ["--headless", "--frames", "3", "--screenshot", "shot.png"], "--screenshot needs a window" },
         { ["--headless", "--frames", "3", "--test-scene"], "--test-scene" },
+        { ["--headless", "--frames", "3", "--scene", "2"], "--scene needs level or classic (or 0 or 1), not 2" },
+        { ["--headless", "--frames", "3", "--scene", "arcade"], "--scene needs level or classic (or 0 or 1), not arcade" },
+        { ["--headless", "--frames", "3", "--scene", ""], "--scene needs level or classic (or 0 or 1), not an empty value" },
+        { ["--headless", "--frames", "3", "--scene"], "--scene needs a value" },
+        { ["--headless", "--frames", "3", "--scene", "--no-analytics"], "--scene needs a value" },
+        { ["--frames", "3", "--scene", "classic", "--test-scene"], "--scene and --test-scene" },
         { ["--frames", "3", "--width", "0"], "--width needs a whole number of pixels, from 1 to 16384, not 0" },
         { ["--screenshot", "shot.png"], "--screenshot needs --frames N" },
     };

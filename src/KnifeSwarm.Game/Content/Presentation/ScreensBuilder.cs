@@ -111,8 +111,9 @@ public static partial class ScreensBuilder
         // Last child of the start screen, so that it lies over everything the screen shows.
         var area = Stretch(screen, "StartTrigger");
         ui.startTrigger = area.AddComponent<UiPointerArea>();
-        // Over the start area, so that a press on the switch does not start the run.
+        // Over the start area, so that a press on the switch or the selector does not start the run.
         BuildSoundSwitch(screen);
+        BuildModeSelector(screen);
     }
 
     /// <summary>A dimmed full screen with a centred panel: title, an accent rule, the caller's content and a big button.</summary>
