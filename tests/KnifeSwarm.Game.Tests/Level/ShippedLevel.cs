@@ -9,7 +9,7 @@ using KnifeSwarm.Game.Tests.Support;
 namespace KnifeSwarm.Game.Tests.Level;
 
 /// <summary>
-/// The shipped level scene with the shipped content, the real start screen included, in a test loop
+/// The shipped level scene (or another, the classic level) with the shipped content, the real start screen included, in a test loop
 /// of 1/60 s frames; progress goes to a preferences file in a temporary folder.
 /// </summary>
 internal sealed class ShippedLevel : IDisposable
@@ -17,14 +17,14 @@ internal sealed class ShippedLevel : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-level-").FullName;
     private readonly AnalyticsFile _analytics;
 
-    public ShippedLevel(int seed = 7)
+    public ShippedLevel(int seed = 7, int scene = LevelScene.BuildIndex)
     {
         T = new GameTestLoop(seed: seed, frameTime: 1f / 60f);
         T.Loop.Preferences = new PreferencesStore(Path.Combine(_dir, "prefs.json"), T.Log);
         _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"), T.Log);
         // The app-events client stays unstarted: no worker writes into the folder while it is removed.
         KnifeSwarmGame.Setup(T.Loop, RepoPaths.ContentConfig, _analytics, startAppEvents: false);
-        T.Loop.Scenes.Load(LevelScene.BuildIndex);
+        T.Loop.Scenes.Load(scene);
         T.Frames(1);
     }
 

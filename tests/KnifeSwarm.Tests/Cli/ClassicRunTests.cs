@@ -35,8 +35,8 @@ public sealed class ClassicRunTests : IDisposable
         Assert.Contains(events, e => Is(e, "event", "count") && Is(e, "cause", "throw"));
         Assert.Contains(targets, e => Is(e, "kind", "hit") && e.GetProperty("health").GetInt32() > 0);
         Assert.Contains(targets, e => Is(e, "kind", "dead") && Is(e, "cause", "health"));
-        // The swarm runs into classic criminals and settles the end game's classic group.
-        Assert.Contains(targets, e => Is(e, "kind", "dead") && Is(e, "cause", "swarm"));
+        // The swarm runs into classic criminals on the track and settles the end game's classic group.
+        Assert.Contains(targets, e => Is(e, "kind", "dead") && Is(e, "cause", "swarm") && e.GetProperty("name").GetString()!.StartsWith("Criminal", StringComparison.Ordinal));
         Assert.Contains(events, e => Is(e, "event", "endgame") && Is(e, "kind", "group") && e.GetProperty("killed").GetInt32() > 0);
         Assert.Contains(events, e => Is(e, "event", "state") && Is(e, "value", "Completed"));
         Assert.Contains(events, e => Is(e, "event", "screen") && Is(e, "name", "completed"));
