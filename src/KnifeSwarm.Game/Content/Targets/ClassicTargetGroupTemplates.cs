@@ -1,7 +1,4 @@
-using System.Numerics;
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Engine.Physics;
-using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 
@@ -45,29 +42,9 @@ internal static class ClassicTargetGroupTemplates
     {
         var target = new TargetController { health = 9, _maxHealth = 9, _isSpring = true };
         var marker = new AttackTrigger { isTarget = true };
-        foreach (var x in new[] { -1.3f, 1.3f })
-            target._rigidbodies.Add(TargetGroupTemplates.Fragment(root, kit, "Post", kit.Wood, new Vector3(x, 1.1f, 0.3f), new Vector3(0.16f, 2.2f, 0.16f), PieceLayer));
-        target._rigidbodies.Add(TargetGroupTemplates.Fragment(root, kit, "Beam", kit.Wood, new Vector3(0, 2.25f, 0.3f), new Vector3(2.8f, 0.14f, 0.16f), PieceLayer));
-        for (var i = 0; i < 4; i++)
-        {
-            var plate = TargetGroupTemplates.Fragment(root, kit, "Plate", kit.Plate, new Vector3(-0.9f + i * 0.6f, 0.45f, 0.15f), new Vector3(0.5f, 0.5f, 0.12f), PieceLayer);
-            target._rigidbodies.Add(plate);
-            marker.attackParts.Add(plate.Transform);
-        }
-
-        // The board hangs from the beam on a spring: the classic hit knocks it straight back.
-        var board = root.Scene.CreateObject("Board", root.Transform);
-        board.Layer = PieceLayer;
-        board.Transform.LocalPosition = new Vector3(0, 1.45f, 0.2f);
-        board.Transform.LocalScale = new Vector3(1.1f, 1.1f, 0.14f);
-        var boardView = board.AddComponent<MeshRenderer>();
-        boardView.Mesh = kit.Kit.UnitBox;
-        boardView.SharedMaterial = kit.Board;
-        board.AddComponent(new BoxCollider { Size = Vector3.One });
-        target.body = board.AddComponent(new RigidBody { UseGravity = false, Mass = 2f });
-        board.AddComponent(new SpringJoint { Spring = 120f, Damper = 4f, AngularSpring = 40f, AngularDamper = 2f });
-        marker.attackParts.Add(board.Transform);
-        marker.headPart = board.Transform;
+        // The classic hit knocks the board straight back.
+        target.body = TargetGroupTemplates.SpringRack(root, kit, target._rigidbodies, marker.attackParts, PieceLayer);
+        marker.headPart = target.body.Transform;
         Finish(root, kit, target, marker, labelHeight: 2.95f);
     }
 

@@ -45,32 +45,10 @@ internal static class TargetGroupTemplates
     private static void BuildSpring(SceneObject root, TargetPartKit kit)
     {
         var target = new SpringTargetController { health = 9, maxHealth = 9, showHealth = true, useOwnForce = true };
-        // The rack: two posts, a beam and a row of plates, every piece a fragment that falls at the end.
-        foreach (var x in new[] { -1.3f, 1.3f })
-            target.rigidbodies.Add(Fragment(root, kit, "Post", kit.Wood, new Vector3(x, 1.1f, 0.3f), new Vector3(0.16f, 2.2f, 0.16f), CollisionLayers.TargetBody));
-        target.rigidbodies.Add(Fragment(root, kit, "Beam", kit.Wood, new Vector3(0, 2.25f, 0.3f), new Vector3(2.8f, 0.14f, 0.16f), CollisionLayers.TargetBody));
-        for (var i = 0; i < 4; i++)
-        {
-            var plate = Fragment(root, kit, "Plate", kit.Plate, new Vector3(-0.9f + i * 0.6f, 0.45f, 0.15f), new Vector3(0.5f, 0.5f, 0.12f), CollisionLayers.TargetPart);
-            target.rigidbodies.Add(plate);
-            target.attackParts.Add(plate.Transform);
-        }
-
-        // The board hangs from the beam on a spring: each hit knocks it back and it swings in again.
-        var board = root.Scene.CreateObject("Board", root.Transform);
-        board.Layer = CollisionLayers.TargetPart;
-        board.Transform.LocalPosition = new Vector3(0, 1.45f, 0.2f);
-        board.Transform.LocalScale = new Vector3(1.1f, 1.1f, 0.14f);
-        var boardView = board.AddComponent<MeshRenderer>();
-        boardView.Mesh = kit.Kit.UnitBox;
-        boardView.SharedMaterial = kit.Board;
-        board.AddComponent(new BoxCollider { Size = Vector3.One });
-        target.forceBody = board.AddComponent(new RigidBody { UseGravity = false, Mass = 2f });
-        board.AddComponent(new SpringJoint { Spring = 120f, Damper = 4f, AngularSpring = 40f, AngularDamper = 2f });
+        target.forceBody = SpringRack(root, kit, target.rigidbodies, target.attackParts, CollisionLayers.TargetPart);
         target.forceDirection = new Vector3(0, 0.3f, 1f);
         target.forceMultiplier = 3f;
-        target.attackParts.Add(board.Transform);
-        target.mainPart = board.Transform;
+        target.mainPart = target.forceBody.Transform;
         target.mainTransform = root.Transform;
         target.healthText = Common(root, kit, labelHeight: 2.95f);
         root.AddComponent(target);
@@ -108,6 +86,38 @@ internal static class TargetGroupTemplates
                 forceMultiplier = 2f,
             });
         }
+    }
+
+    /// <summary>
+    /// The spring group's rack (two posts, a beam and a row of plates, every piece a fragment that
+    /// falls at the end) and the board hanging from the beam; plates and board, on
+    /// <paramref name="partLayer"/>, are the attack parts, the board last. Returns the board's body.
+    /// </summary>
+    internal static RigidBody SpringRack(SceneObject root, TargetPartKit kit, List<RigidBody> fragments, List<Transform> parts, int partLayer)
+    {
+        foreach (var x in new[] { -1.3f, 1.3f })
+            fragments.Add(Fragment(root, kit, "Post", kit.Wood, new Vector3(x, 1.1f, 0.3f), new Vector3(0.16f, 2.2f, 0.16f), CollisionLayers.TargetBody));
+        fragments.Add(Fragment(root, kit, "Beam", kit.Wood, new Vector3(0, 2.25f, 0.3f), new Vector3(2.8f, 0.14f, 0.16f), CollisionLayers.TargetBody));
+        for (var i = 0; i < 4; i++)
+        {
+            var plate = Fragment(root, kit, "Plate", kit.Plate, new Vector3(-0.9f + i * 0.6f, 0.45f, 0.15f), new Vector3(0.5f, 0.5f, 0.12f), partLayer);
+            fragments.Add(plate);
+            parts.Add(plate.Transform);
+        }
+
+        // The board hangs from the beam on a spring: each hit knocks it back and it swings in again.
+        var board = root.Scene.CreateObject("Board", root.Transform);
+        board.Layer = partLayer;
+        board.Transform.LocalPosition = new Vector3(0, 1.45f, 0.2f);
+        board.Transform.LocalScale = new Vector3(1.1f, 1.1f, 0.14f);
+        var boardView = board.AddComponent<MeshRenderer>();
+        boardView.Mesh = kit.Kit.UnitBox;
+        boardView.SharedMaterial = kit.Board;
+        board.AddComponent(new BoxCollider { Size = Vector3.One });
+        var body = board.AddComponent(new RigidBody { UseGravity = false, Mass = 2f });
+        board.AddComponent(new SpringJoint { Spring = 120f, Damper = 4f, AngularSpring = 40f, AngularDamper = 2f });
+        parts.Add(board.Transform);
+        return body;
     }
 
     /// <summary>A pyramid of crates, <paramref name="rows"/> high, every crate a fragment and an attack part.</summary>
