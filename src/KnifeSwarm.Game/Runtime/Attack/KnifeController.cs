@@ -1,7 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Runtime.Interfaces;
@@ -18,24 +17,13 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// criminals. Lifecycle: wake (body) → start (idle animation) → physics ticks (homing steer) and
 /// contacts → frame ticks (flight timer, spin) → destroyed by its timer or with what it is stuck in.
 /// </summary>
-public sealed class KnifeController : Component
+public sealed class KnifeController : ThrownKnife
 {
     /// <summary>Within this distance (world units) the homing velocity shrinks with the distance.</summary>
     private const float HomingSlowDistance = 1.2f;
 
     private static readonly Vector3 HitParticleOffset = new(0f, 0f, 1f);
-    private static readonly Quaternion StuckViewRotation = Rotations.Euler(0f, 0f, -180f);
 
-    public float speedMultiplier = 10f;
-    public float hitForceMultiplier;
-    public float timeToDestroy = 2f;
-    public Vector3 forceDirection;
-    /// <summary>Spin axis in the model's own axes.</summary>
-    public Vector3 rotateAxis;
-    /// <summary>Spin speed, degrees per second.</summary>
-    public float rotationSpeed;
-    public Collider knifeCollider = null!;
-    public Transform knifeView = null!;
 #pragma warning disable IDE1006 // named as the game's design names it
     public Animator? _animator;
 #pragma warning restore IDE1006
@@ -43,51 +31,10 @@ public sealed class KnifeController : Component
     public TrailRenderer trailRenderer = null!;
     public bool bloodOn;
 
-    private bool _isContact;
-    private bool _isAttack;
-    private bool _isRotate;
-    private RigidBody _rb = null!;
-    private Transform? _target;
-    private bool _canMissing;
-    private float _destroyTimer;
+    private protected override Animator? IdleAnimator => _animator;
 
-    /// <summary>Thrown and not yet struck anything (for tools and tests).</summary>
-    public bool IsFlying => _isAttack && !_isContact;
-
-    protected override void OnWake() => _rb = SceneObject.GetComponent<RigidBody>()!;
-
-    protected override void OnStart() => _animator?.Play("Rotate", Loop.Random.Range(0f, 1f));
-
-    /// <summary>Free-flight throw along <paramref name="direction"/> (unit length); <paramref name="rotation"/> turns the push direction.</summary>
-    public void Attack(Vector3 direction, Quaternion rotation)
-    {
-        _canMissing = true;
-        _isAttack = true;
-        _isRotate = true;
-        Release(rotation);
-        Transform.Rotation = Rotations.LookRotation(direction);
-        _rb.AddForce(direction * speedMultiplier, ForceMode.VelocityChange);
-    }
-
-    /// <summary>Homing throw at <paramref name="part"/>; the physics tick steers it.</summary>
-    public void Attack(Transform part, Quaternion rotation)
-    {
-        _canMissing = false;
-        _isAttack = true;
-        _isRotate = true;
-        Release(rotation);
-        _target = part;
-        Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(part.Position - Transform.Position));
-    }
-
-    private void Release(Quaternion rotation)
-    {
-        _rb.IsKinematic = false;
-        if (_animator is not null) _animator.Enabled = false;
-        trailRenderer.Enabled = true;
-        forceDirection = Vector3.Transform(forceDirection, rotation);
-        Transform.SetParent(null, keepWorldPose: true);
-    }
+    // Both throws show the trail, and nothing hides it again.
+    private protected override void ShowFlight(bool homing) => trailRenderer.Enabled = true;
 
     protected override void OnPhysicsTick()
     {
@@ -99,21 +46,6 @@ public sealed class KnifeController : Component
         _rb.Velocity = d.Length() > HomingSlowDistance ? Vector3.Normalize(d) * speedMultiplier : d * speedMultiplier;
     }
 
-    protected override void OnFrame()
-    {
-        if (!_isContact && _isAttack)
-        {
-            if (_destroyTimer > timeToDestroy) Destroy(SceneObject);
-            _destroyTimer += Time.DeltaTime;
-        }
-
-        if (_isRotate && rotateAxis != Vector3.Zero)
-        {
-            var angle = rotationSpeed * Time.DeltaTime * (MathF.PI / 180f);
-            knifeView.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(rotateAxis), angle);
-        }
-    }
-
     protected override void OnTriggerEntered(Collider other)
     {
         var struck = other.SceneObject;
@@ -121,8 +53,7 @@ public sealed class KnifeController : Component
         // A homing knife passes through every part but its own.
         if (!_canMissing && other.Transform != _target) return;
 
-        Transform.SetParent(other.Transform, keepWorldPose: true);
-        Transform.LocalPosition = Vector3.Zero;
+        StickInto(other);
 
         var owner = struck.GetComponentInParent<IHealth>();
         if (owner is not null && owner.GetHealth() > 0 && struck.GetComponentInParent<IHit>() is { } hit)
@@ -136,10 +67,6 @@ public sealed class KnifeController : Component
         struck.GetComponent<RigidBody>()?.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
         if (bloodOn && criminal is not null && hitParticle is not null) Instantiate(hitParticle, Transform.Position - HitParticleOffset, Quaternion.Identity);
 
-        _rb.IsKinematic = true;
-        knifeCollider.Enabled = false;
-        _isRotate = false;
-        _isContact = true;
-        knifeView.Rotation = StuckViewRotation;
+        Settle();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Runtime.Presentation;
@@ -12,15 +11,14 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// <summary>
 /// One knife of the swarm. In the swarm it is a kinematic child of the swarm parent and only keeps
 /// its idle animation going; an <c>Attack</c> call throws it on its own dynamic body (the template
-/// turns gravity off, so a throw flies straight), spins <see cref="knifeView"/>, and on its first
-/// allowed contact sticks into what it hit and damages the owning target. A knife that never makes
-/// contact removes itself a little after <see cref="timeToDestroy"/> seconds of flight.
-/// <see cref="knifeCollider"/> must be a trigger on this object itself, since contacts reach only
-/// the components of the colliding objects. Lifecycle: wake (takes the body) → start (idle
-/// animation at a random phase) → physics ticks (homing steer) and contacts → frame ticks (flight
-/// timer, spin) → destroyed by its timer or with the part it is stuck in.
+/// turns gravity off, so a throw flies straight) and spins its view, and on its first allowed
+/// contact it sticks into what it hit and damages the owning target. A knife that never makes
+/// contact removes itself a little after <see cref="ThrownKnife.timeToDestroy"/> seconds of flight.
+/// <see cref="ThrownKnife.knifeCollider"/> must be a trigger on this object itself, since contacts
+/// reach only the components of the colliding objects. Lifecycle: as <see cref="ThrownKnife"/>;
+/// its physics ticks steer a homing knife, putting it on its part once close.
 /// </summary>
-public sealed class KnifeControllerNew : Component
+public sealed class KnifeControllerNew : ThrownKnife
 {
     /// <summary>Layers of target parts that knives may stick into.</summary>
     public const int PartLayer = 14;
@@ -30,71 +28,14 @@ public sealed class KnifeControllerNew : Component
     private const float HomingSnapDistance = 1f;
 
     private static readonly Vector3 HitParticleOffset = new(0f, 0f, 1f);
-    private static readonly Quaternion StuckViewRotation = Rotations.Euler(0f, 0f, -180f);
 
-    public float speedMultiplier = 10f;
-    public float hitForceMultiplier;
-    public float timeToDestroy = 2f;
-    public Vector3 forceDirection;
-    /// <summary>Spin axis in the model's own axes.</summary>
-    public Vector3 rotateAxis;
-    /// <summary>Spin speed, degrees per second.</summary>
-    public float rotationSpeed;
-    public Collider knifeCollider = null!;
-    public Transform knifeView = null!;
     public Animator? animator;
     public LineRenderer lineRenderer = null!;
 
-    private bool _isContact;
-    private bool _isAttack;
+    private protected override Animator? IdleAnimator => animator;
 
-    /// <summary>Thrown and not yet struck anything (for tools and benchmarks).</summary>
-    public bool IsFlying => _isAttack && !_isContact;
-    private bool _isRotate;
-    private RigidBody _rb = null!;
-    private Transform? _target;
-    private bool _canMissing;
-    private float _destroyTimer;
-
-    // The body is taken at wake rather than start so that a knife thrown before its first frame still has it.
-    protected override void OnWake() => _rb = SceneObject.GetComponent<RigidBody>()!;
-
-    protected override void OnStart()
-    {
-        // A random phase keeps the swarm's knives from animating in step.
-        animator?.Play("Rotate", Loop.Random.Range(0f, 1f));
-    }
-
-    /// <summary>Free-flight throw along <paramref name="direction"/> (unit length); <paramref name="rotation"/> turns the push direction.</summary>
-    public void Attack(Vector3 direction, Quaternion rotation)
-    {
-        _canMissing = true;
-        _isAttack = true;
-        _isRotate = true;
-        Release(rotation, showLine: false);
-        Transform.Rotation = Rotations.LookRotation(direction);
-        _rb.AddForce(direction * speedMultiplier, ForceMode.VelocityChange);
-    }
-
-    /// <summary>Homing throw at <paramref name="part"/>; the physics tick steers it, no force is added here.</summary>
-    public void Attack(Transform part, Quaternion rotation)
-    {
-        _canMissing = false;
-        _isAttack = true;
-        _isRotate = true;
-        Release(rotation, showLine: true);
-        _target = part;
-        Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(part.Position - Transform.Position));
-    }
-
-    private void Release(Quaternion rotation, bool showLine)
-    {
-        _rb.IsKinematic = false;
-        if (animator is not null) animator.Enabled = false;
-        lineRenderer.Enabled = showLine;
-        forceDirection = Vector3.Transform(forceDirection, rotation);
-        Transform.SetParent(null, keepWorldPose: true);
-    }
+    // The aim line shows a homing knife's path only.
+    private protected override void ShowFlight(bool homing) => lineRenderer.Enabled = homing;
 
     protected override void OnPhysicsTick()
     {
@@ -116,21 +57,6 @@ public sealed class KnifeControllerNew : Component
         }
     }
 
-    protected override void OnFrame()
-    {
-        if (!_isContact && _isAttack)
-        {
-            if (_destroyTimer > timeToDestroy) Destroy(SceneObject);
-            _destroyTimer += Time.DeltaTime;
-        }
-
-        if (_isRotate && rotateAxis != Vector3.Zero)
-        {
-            var angle = rotationSpeed * Time.DeltaTime * (MathF.PI / 180f);
-            knifeView.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(rotateAxis), angle);
-        }
-    }
-
     protected override void OnTriggerEntered(Collider other)
     {
         var struck = other.SceneObject;
@@ -139,8 +65,7 @@ public sealed class KnifeControllerNew : Component
         if (!_canMissing && other.Transform != _target) return;
 
         // Stuck first: a hit behaviour finds the knife among the struck part's children (headshot test).
-        Transform.SetParent(other.Transform, keepWorldPose: true);
-        Transform.LocalPosition = Vector3.Zero;
+        StickInto(other);
 
         var target = struck.GetComponentInParent<TargetBase>();
         if (target is not null)
@@ -155,10 +80,6 @@ public sealed class KnifeControllerNew : Component
         }
 
         lineRenderer.Enabled = false;
-        _rb.IsKinematic = true;
-        knifeCollider.Enabled = false;
-        _isRotate = false;
-        _isContact = true;
-        knifeView.Rotation = StuckViewRotation;
+        Settle();
     }
 }
