@@ -114,20 +114,24 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
     {
         if (_jointsStale || !JointsIntact()) RebuildJoints();
         var weight = State == LifeState.Alive ? _pinWeight : 0f;
-        if (weight <= 0f) return;
         // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.
         var gravityStep = _world!.Gravity * dt;
         for (var i = 0; i < _bodies.Length; i++)
         {
             if (_bodies[i].Body is not { } body) continue;
+            // A kinematic bone is wholly animated: it lands on its target whatever the pin weight
+            // (nothing else would move it, and it would stay where the copy was made).
+            var kinematic = _bodies[i].IsKinematic;
+            var boneWeight = kinematic ? 1f : weight;
+            if (boneWeight <= 0f) continue;
             var target = _targets[i];
             Vector3 position = body.Position;
-            var pinVelocity = (target.Position - position) / dt - (_bodies[i].UseGravity ? gravityStep : Vector3.Zero);
+            var pinVelocity = (target.Position - position) / dt - (_bodies[i].UseGravity && !kinematic ? gravityStep : Vector3.Zero);
             var pinSpin = PhysicsMath.AngularVelocity(body.Orientation, target.Rotation, dt);
-            if (weight < 1f)
+            if (boneWeight < 1f)
             {
-                pinVelocity = Vector3.Lerp(body.Velocity, pinVelocity, weight);
-                pinSpin = Vector3.Lerp(body.AngularVelocity, pinSpin, weight);
+                pinVelocity = Vector3.Lerp(body.Velocity, pinVelocity, boneWeight);
+                pinSpin = Vector3.Lerp(body.AngularVelocity, pinSpin, boneWeight);
             }
             body.Velocity = pinVelocity;
             body.AngularVelocity = pinSpin;

@@ -89,6 +89,21 @@ public class RagdollTests
         Assert.Equal(3f, ragdoll.GetBody(HumanoidBone.Hips).Transform.Position.Z, 0.08f);
     }
 
+    [Fact]
+    public void KinematicBones_StandOnTheirTargets_WhateverThePinWeight_WhereTheCopyIsPlaced()
+    {
+        // A character held kinematic and unpinned until it dies, built at the origin and then placed.
+        using var f = WithFloor();
+        var ragdoll = Criminal(f, "stiff", Vector3.Zero);
+        ragdoll.PinWeight = 0f;
+        for (var i = 0; i < HumanoidBones.Count; i++) ragdoll.GetBody((HumanoidBone)i).IsKinematic = true;
+        ragdoll.Transform.Position = new Vector3(3f, 0f, 12f);
+        f.Seconds(0.5f);
+
+        Assert.True(WorstPinError(ragdoll) < 0.01f, $"kinematic bones {WorstPinError(ragdoll)} off their targets");
+        Assert.Equal(12f, ragdoll.GetBody(HumanoidBone.Head).Transform.Position.Z, 0.01f);
+    }
+
     [Theory]
     [InlineData(LifeState.Alive, 0f, 1f)]
     [InlineData(LifeState.Alive, 0.5f, 1f)]
