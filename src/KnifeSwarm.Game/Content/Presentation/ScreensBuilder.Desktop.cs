@@ -34,7 +34,10 @@ public static partial class ScreensBuilder
         slider.HandleRect = knob.GetComponent<UiRect>();
         slider.SetValueWithoutNotify(on ? 1f : 0f);
         obj.AddComponent(new Switch { switchHandle = handle, switchOn = knobOn, switchOff = knobOff, isOn = on });
-        Label(obj, "Caption", "SOUND", 22f, White, new Vector2(104f, 0f), new Vector2(110f, 40f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
+        // On a pill of its own beside the switch: bare white text is lost against the bright buildings.
+        var caption = Rect(obj, "Caption", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
+        Image(caption, SwitchTrack, PillPicture);
+        Fill(caption, "CaptionText", "SOUND", 22f, White);
     }
 
     /// <summary>The pause menu: a dimmed screen with a column of five buttons, hidden until Esc.</summary>
