@@ -13,6 +13,11 @@ internal static class Census
 
     public static void Run(string[] args)
     {
+        if (args.Length > 1 && args[1] == "tree")
+        {
+            foreach (var m in typeof(Jitter2.Collision.DynamicTree).GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)) Console.WriteLine(m);
+            return;
+        }
         var slots = args.Length > 1 ? int.Parse(args[1]) : 3000;
         using var play = new LevelPlay(slots, plusOneGates: true);
         play.Start();
