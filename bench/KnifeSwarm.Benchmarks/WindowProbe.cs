@@ -33,16 +33,19 @@ internal static class WindowProbe
                 const int frames = 600;
                 var samples = new double[frames];
                 var drawn = 0;
+                double game = 0;
                 for (var i = 0; i < frames; i++)
                 {
                     var start = Stopwatch.GetTimestamp();
-                    Frame(play, renderer, drawScreen);
+                    play.Frame();
+                    game += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    renderer.DrawFrame(play.Loop.Scenes.Active, drawScreen);
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     drawn += renderer.MeshDrawCalls;
                 }
                 var mean = samples.Average();
                 Array.Sort(samples);
-                Console.WriteLine($"window, slots {slots,5}: frame mean {mean:0.00} ms ({1000 / mean:0} fps), median {samples[frames / 2]:0.00}, p95 {samples[(int)(frames * 0.95)]:0.00} ms; "
+                Console.WriteLine($"window, slots {slots,5}: frame mean {mean:0.00} ms ({1000 / mean:0} fps), median {samples[frames / 2]:0.00}, p95 {samples[(int)(frames * 0.95)]:0.00} ms (game {game / frames:0.00} ms of it); "
                     + $"{drawn / frames} mesh draw calls, {renderer.MeshesCulled} meshes culled in the last frame");
             }
         }

@@ -141,7 +141,7 @@ internal sealed class SceneRenderer : IDisposable
             var t = label.Transform;
             var size = label.FontSize * t.LossyScale.Y;
             // A line of text is about half its height wide a character, whatever its alignment around the position.
-            if (!view.Visible(t.Position, size * (1f + label.Text.Length))) continue;
+            if (!view.Visible(t.Position, size * (1f + label.Text.Length), ViewCuller.SmallestText, size)) continue;
             var layout = Font.Layout(label);
             var (right, up) = label.Facing == E.LabelFacing.Camera ? (cameraRight, cameraUp) : (t.Right, t.Up);
             if (label.Outline.A > 0f)

@@ -11,8 +11,11 @@ namespace KnifeSwarm.Rendering;
 /// </summary>
 internal readonly struct ViewCuller
 {
-    /// <summary>Spheres smaller than this on screen, in pixels across, are not drawn.</summary>
-    private const float SmallestPixels = 1f;
+    /// <summary>Meshes smaller than this on screen, in pixels across, are not drawn.</summary>
+    public const float SmallestMesh = 1f;
+
+    /// <summary>Labels whose letters are shorter than this on screen, in pixels, are not drawn: nobody reads them.</summary>
+    public const float SmallestText = 2f;
 
     private readonly Vector3 _eye;
     private readonly Vector3 _forward;
@@ -41,7 +44,8 @@ internal readonly struct ViewCuller
         _pixelsPerUnit = height / (2f * tanV);
     }
 
-    public bool Visible(Vector3 center, float radius)
+    /// <summary>Whether a sphere can show, <paramref name="size"/> world units of it (its diameter by default) at least <paramref name="smallestPixels"/> on screen.</summary>
+    public bool Visible(Vector3 center, float radius, float smallestPixels = SmallestMesh, float size = -1f)
     {
         var v = center - _eye;
         var z = Vector3.Dot(v, _forward);
@@ -51,7 +55,8 @@ internal readonly struct ViewCuller
         // Signed distances outside each side plane of the frustum.
         if (y * _cosV - z * _sinV > radius || -y * _cosV - z * _sinV > radius) return false;
         if (x * _cosH - z * _sinH > radius || -x * _cosH - z * _sinH > radius) return false;
-        return z <= radius || 2f * radius * _pixelsPerUnit >= SmallestPixels * z;
+        if (size < 0f) size = 2f * radius;
+        return z <= radius || size * _pixelsPerUnit >= smallestPixels * z;
     }
 
     /// <summary>The bounding sphere of <paramref name="local"/> bounds under <paramref name="localToWorld"/>.</summary>

@@ -72,7 +72,7 @@ public class TrackDormancyTests
             Slots(40);
             scene.Loop.Trace = writer;
             var d = scene.FindComponent<TrackDormancy>()!;
-            if (!dormancy) d.wakeDistance = d.sleepBehindDistance = float.PositiveInfinity;
+            if (!dormancy) d.wakeDistance = d.sleepBehindDistance = d.sceneryMargin = float.PositiveInfinity;
         }))
         {
             asleep = level.T.Loop.Scenes.Active!.FindComponent<TrackDormancy>()!.AsleepAhead;

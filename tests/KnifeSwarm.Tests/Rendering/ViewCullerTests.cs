@@ -37,6 +37,16 @@ public class ViewCullerTests
         Assert.True(view.Visible(center, radius) == visible, $"{what}: expected {(visible ? "drawn" : "culled")}");
     }
 
+    [Theory]
+    [InlineData(0.5f, 100f, true)]   // 4.2 pixels high
+    [InlineData(0.5f, 300f, false)]  // 1.4 pixels: a smudge
+    public void Label_IsDrawnOnlyWhileItsLettersCanBeRead(float fontSize, float depth, bool visible)
+    {
+        using var loop = new GameLoop();
+        var view = new ViewCuller(CameraAt(loop, Vector3.Zero, Vector3.Zero), 540, 960);
+        Assert.Equal(visible, view.Visible(new Vector3(0f, 0f, depth), fontSize * 4f, ViewCuller.SmallestText, fontSize));
+    }
+
     [Fact]
     public void TurnedCamera_SeesAlongItsOwnForward()
     {
