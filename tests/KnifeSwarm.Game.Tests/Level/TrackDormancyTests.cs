@@ -11,7 +11,8 @@ namespace KnifeSwarm.Game.Tests.Level;
 
 /// <summary>
 /// What lies far down the track sleeps out of the frame and wakes, in order along the track, before
-/// the runner can reach it; props and moving gates far behind sleep again. None of it shows in play:
+/// the runner can reach it; props and moving gates far behind sleep again; scenery out of the camera's
+/// sight sleeps until it comes within sight. None of it shows in play:
 /// a run traces the same with and without the sleeping.
 /// </summary>
 public class TrackDormancyTests
@@ -19,9 +20,10 @@ public class TrackDormancyTests
     private static readonly Vector2 Middle = new(270f, 480f);
 
     [Fact]
-    public void FarTargetsPropsAndMovingGates_Sleep_AndWakeBeforeTheRunnerComesNear()
+    public void FarTrackObjects_Sleep_AndWakeBeforeTheyCanBeSeenOrReached()
     {
-        using var level = new ShippedLevel(seed: 8, beforeFirstFrame: scene => Slots(40));
+        // Long enough to reach beyond the camera's far plane.
+        using var level = new ShippedLevel(seed: 8, beforeFirstFrame: scene => Slots(80));
         level.T.Frames(1);
         var dormancy = level.T.Loop.Scenes.Active!.FindComponent<TrackDormancy>()!;
         Assert.True(dormancy.wakeDistance > 3f * GDataPool.Get<AttackData>().attackRange, "the track would sleep within the attack's reach");
@@ -30,6 +32,8 @@ public class TrackDormancyTests
         Assert.Contains(sleepers, s => s.Kind == "target" && !Awake(s));
         Assert.Contains(sleepers, s => s.Kind == "prop" && !Awake(s));
         Assert.Contains(sleepers, s => s.Kind == "moving gate" && !Awake(s));
+        var sight = level.World.mainCamera.FarClip;
+        Assert.Contains(sleepers, s => s.Kind == "scenery" && !Awake(s));
 
         // Carried down the track, everything within the wake distance is awake and whatever lies far behind sleeps.
         var runner = level.World.player;
@@ -42,6 +46,12 @@ public class TrackDormancyTests
             {
                 if (s.Object.IsDestroyed) continue;
                 var ahead = s.Object.Transform.Position.Z - z;
+                if (s.Kind == "scenery")
+                {
+                    if (ahead < sight) Assert.True(Awake(s), $"{s.Object.Name} {ahead} ahead, within sight, asleep");
+                    if (ahead > sight + dormancy.sceneryMargin + 1f) Assert.False(Awake(s), $"{s.Object.Name} {ahead} ahead, out of sight, awake");
+                    continue;
+                }
                 if (ahead > -dormancy.sleepBehindDistance + 1f && ahead < dormancy.wakeDistance - 1f)
                     Assert.True(Awake(s), $"{s.Kind} {s.Object.Name} {ahead} ahead still asleep");
                 if (ahead > dormancy.wakeDistance + 1f) Assert.False(Awake(s), $"{s.Kind} {s.Object.Name} {ahead} ahead awake");
@@ -127,12 +137,14 @@ public class TrackDormancyTests
     {
         var found = new List<Sleeper>();
         var props = track.SceneObject.GetComponent<PropPlacer>()!.Placed;
+        foreach (var piece in track.SceneObject.GetComponent<TrackGenerator>()!.Scenery) found.Add(new Sleeper(piece, "scenery", null));
         for (var i = 0; i < track.ChildCount; i++)
         {
             var o = track.GetChild(i).SceneObject;
             if (o.GetComponent<TargetBase>() is not null) found.Add(new Sleeper(o, "target", null));
             else if (o.GetComponent<Gates>() is not null && o.GetComponent<Animator>() is { } slide) found.Add(new Sleeper(o, "moving gate", slide));
             else if (props.Contains(o)) found.Add(new Sleeper(o, "prop", null));
+            if (o.GetComponent<Gates>() is not null) found.Add(new Sleeper(o, "scenery", null));
         }
         return found;
     }
