@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace KnifeSwarm.Benchmarks;
 
-/// <summary>Quick figures while working: `-- probe` plays levels and prints per-frame times and allocations.</summary>
+/// <summary>Quick figures while working: `-- probe [slots,…] [frames]` plays levels and prints per-frame times and allocations.</summary>
 internal static class Probe
 {
     public static void Run(string[] args)
@@ -26,22 +26,26 @@ internal static class Probe
             var t0 = Stopwatch.GetTimestamp();
             play.Start();
             var startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            const int frames = 1200;
+            var frames = args.Length > 2 ? int.Parse(args[2]) : 1200;
             var samples = new double[frames];
             var allocFrames = 0;
             long allocated = 0;
+            var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
             for (var i = 0; i < frames; i++)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread();
                 var s = Stopwatch.GetTimestamp();
                 play.Frame();
                 samples[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                if (Environment.GetEnvironmentVariable("PROBE_SLOW") is { } slow && samples[i] > double.Parse(slow))
+                    Console.WriteLine($"  frame {i}: {samples[i]:0.0} ms, asleep ahead {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.Layout.TrackDormancy>()?.AsleepAhead}, frame tickers {play.Loop.Scenes.Active!.FrameTickerCount}");
                 var a = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (a > 0) { allocFrames++; allocated += a; }
             }
+            var gc = $"GCs {GC.CollectionCount(0) - gcBefore.Item1}/{GC.CollectionCount(1) - gcBefore.Item2}/{GC.CollectionCount(2) - gcBefore.Item3} pausing {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms";
             var mean = samples.Average();
             Array.Sort(samples);
-            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.Swarm.PointsController>()?.GetPoints()}");
+            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B, {gc}; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.Swarm.PointsController>()?.GetPoints()}");
         }
     }
 }

@@ -9,6 +9,8 @@ internal static class Program
     public static void Main(string[] args)
     {
         if (args is ["probe", ..]) { Probe.Run(args); return; }
+        if (args is ["window", ..]) { WindowProbe.Run(args); return; }
+        if (args is ["census", ..]) { Census.Run(args); return; }
         if (args is ["allocs", ..]) { AllocProbe.Run(); return; }
         if (args is ["busiest", ..]) { BusiestMoment.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)

@@ -8,7 +8,7 @@ namespace KnifeSwarm.Benchmarks;
 /// <summary>
 /// The whole shipped level, headless, from a cold process: each launch sets the loop up, loads the
 /// content and the level, lays it out and runs its first frame (start-up, printed apart), then plays
-/// the finger held in the middle until the level is completed (seed 8 completes it in 2,194 frames)
+/// the finger held in the middle until the level is completed (seed 8 completes it in 1,810 frames)
 /// and prints the frame loop's time against the real time those frames stand for. In-process, so the
 /// runtime's own start and ReadyToRun are not in it: README gives the executable's figures too.
 /// </summary>

@@ -121,6 +121,23 @@ public sealed partial class Animator : Component
         WritePose();
     }
 
+    /// <summary>
+    /// Moves the current state's time (and a fade's) on by <paramref name="deltaSeconds"/> of scaled
+    /// time without raising events, taking transitions or writing the pose: for an animator that was
+    /// kept out of the frame ticks and must pick up where ticking would have left it. With speeds of
+    /// 1, the frame times summed in tick order land on the same time bit for bit.
+    /// </summary>
+    public void CatchUp(float deltaSeconds)
+    {
+        if (_current is null || deltaSeconds <= 0f) return;
+        var step = deltaSeconds * Speed;
+        _time += step * _current.Speed;
+        if (_previous is null) return;
+        _previousTime += step * _previous.Speed;
+        _fadeElapsed += deltaSeconds;
+        if (_fadeElapsed >= _fadeDuration) _previous = null;
+    }
+
     protected override void OnFrame() => Update(Time.DeltaTime);
 
     private void TakeTransition()

@@ -59,6 +59,10 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     internal bool EnabledCalled { get; set; }
     internal ComponentHooks Hooks { get; set; }
+    /// <summary>When the component was added to its scene, counted per scene: the order ticks call it in.</summary>
+    internal long TickOrder { get; set; }
+    /// <summary>The tick lists the component is in now.</summary>
+    internal ComponentHooks TickListed { get; set; }
 
     protected virtual void OnWake() { }
     protected virtual void OnStart() { }

@@ -61,7 +61,6 @@ public sealed partial class Scene
         // A destroyed call may ask for more destructions; they take effect in this same pass.
         for (var i = 0; i < _destroyAtEndOfFrame.Count; i++) DestroyNow(_destroyAtEndOfFrame[i]);
         _destroyAtEndOfFrame.Clear();
-        CompactLists();
     }
 
     /// <summary>Takes a destruction into effect at once: disabled and destroyed calls, sequences stopped, detached.</summary>
@@ -73,7 +72,6 @@ public sealed partial class Scene
         var parent = target.Transform.Parent;
         if (parent is null) _roots.Remove(target);
         else target.Transform.DetachFromParentList();
-        _listsNeedCompaction = true;
     }
 
     private void MarkDestroyed(SceneObject target)
@@ -97,6 +95,6 @@ public sealed partial class Scene
         if (c.Woken) Call(c, ComponentCall.Destroyed);
         c.IsDestroyed = true;
         Sequences.StopAll(c);
-        _listsNeedCompaction = true;
+        ComponentGone(c);
     }
 }

@@ -7,20 +7,23 @@ public sealed partial class Scene
     private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
 
     private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _frameTickers = new();
-    private readonly List<Component> _physicsTickers = new();
+    private readonly TickList _frameTickers = new(ComponentHooks.Frame);
+    private readonly TickList _physicsTickers = new(ComponentHooks.PhysicsTick);
     private readonly List<Component> _allComponents = new();
-    private bool _listsNeedCompaction;
+    private long _nextTickOrder;
+    private int _destroyedListed;
 
     /// <summary>Number of live components (for diagnostics and benchmarks).</summary>
-    public int ComponentCount => _allComponents.Count;
+    public int ComponentCount => _allComponents.Count - _destroyedListed;
+
+    /// <summary>Components taking part in frame ticks now: enabled on active objects (for diagnostics and tests).</summary>
+    public int FrameTickerCount => _frameTickers.Count;
 
     internal void Register(Component component)
     {
         component.Hooks = ComponentHookCache.For(component.GetType());
+        component.TickOrder = _nextTickOrder++;
         _allComponents.Add(component);
-        if ((component.Hooks & ComponentHooks.Frame) != 0) _frameTickers.Add(component);
-        if ((component.Hooks & ComponentHooks.PhysicsTick) != 0) _physicsTickers.Add(component);
         if (IsBuilding)
         {
             component.WakeDeferred = true;
@@ -55,12 +58,15 @@ public sealed partial class Scene
         if (shouldBeEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            if ((c.Hooks & ComponentHooks.Frame) != 0) _frameTickers.Join(c);
+            if ((c.Hooks & ComponentHooks.PhysicsTick) != 0) _physicsTickers.Join(c);
             Call(c, ComponentCall.Enabled);
             QueueStart(c);
         }
         else if (!shouldBeEnabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            LeaveTicks(c);
             Call(c, ComponentCall.Disabled);
         }
     }
@@ -87,15 +93,7 @@ public sealed partial class Scene
         _pendingStart.Clear();
     }
 
-    internal void RunPhysicsTickCalls()
-    {
-        var count = _physicsTickers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _physicsTickers[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, ComponentCall.PhysicsTick);
-        }
-    }
+    internal void RunPhysicsTickCalls() => _physicsTickers.Walk(this, ComponentCall.PhysicsTick, _nextTickOrder);
 
     internal void StepSystems(float fixedDeltaTime)
     {
@@ -112,15 +110,7 @@ public sealed partial class Scene
         }
     }
 
-    internal void RunFrameTickCalls()
-    {
-        var count = _frameTickers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _frameTickers[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, ComponentCall.Frame);
-        }
-    }
+    internal void RunFrameTickCalls() => _frameTickers.Walk(this, ComponentCall.Frame, _nextTickOrder);
 
     /// <summary>
     /// Delivers one trigger contact: <paramref name="other"/> entered <paramref name="trigger"/>. The
@@ -156,7 +146,13 @@ public sealed partial class Scene
         }
     }
 
-    private void Call(Component c, ComponentCall call)
+    private void LeaveTicks(Component c)
+    {
+        if ((c.TickListed & ComponentHooks.Frame) != 0) _frameTickers.Leave();
+        if ((c.TickListed & ComponentHooks.PhysicsTick) != 0) _physicsTickers.Leave();
+    }
+
+    internal void Call(Component c, ComponentCall call)
     {
         try
         {
@@ -179,12 +175,12 @@ public sealed partial class Scene
         }
     }
 
-    private void CompactLists()
+    /// <summary>A component was destroyed: it leaves the tick lists, and the list of all components is compacted once a good share of it is gone.</summary>
+    private void ComponentGone(Component c)
     {
-        if (!_listsNeedCompaction) return;
-        _listsNeedCompaction = false;
+        LeaveTicks(c);
+        if (++_destroyedListed * 4 < _allComponents.Count) return;
         _allComponents.RemoveAll(IsGone);
-        _frameTickers.RemoveAll(IsGone);
-        _physicsTickers.RemoveAll(IsGone);
+        _destroyedListed = 0;
     }
 }

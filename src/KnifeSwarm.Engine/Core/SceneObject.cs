@@ -40,7 +40,7 @@ public sealed class SceneObject
             if (value == _layer) return;
             _layer = value;
             // The broad phase sorted this object's pairs by its old layer.
-            if (HasSimulatedCollider()) Scene.GetSystem<Physics.PhysicsWorld>()?.LayersChanged();
+            if (HasSimulatedCollider()) Scene.GetSystem<Physics.PhysicsWorld>()?.ObjectLayerChanged(this);
         }
     }
 

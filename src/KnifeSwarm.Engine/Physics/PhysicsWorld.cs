@@ -116,6 +116,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>The layer matrix or a simulated collider's layer changed: the broad phase re-sorts its pairs before the next step.</summary>
     internal void LayersChanged() => _treeFilterStale = true;
 
+    /// <summary>
+    /// A simulated object changed layer: only its own shapes go back into the broad phase, which pairs
+    /// them under the new layer at the next step. Rebuilding every pair instead would cost a frame in
+    /// proportion to the whole level each time a knife or a criminal's part changes layer.
+    /// </summary>
+    internal void ObjectLayerChanged(SceneObject o)
+    {
+        var tree = _world.DynamicTree;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Shape: { } shape }) continue;
+            var active = tree.IsActive(shape);
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, active);
+        }
+    }
+
     private bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
         if (!_jitterTreeFilter(a, b)) return false;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.UI;
 
 namespace KnifeSwarm.Engine.Rendering;
 
@@ -21,6 +22,21 @@ public sealed class RenderWorld
     public RenderList<TrailRenderer> Trails { get; } = new();
     public RenderList<Camera> Cameras { get; } = new();
     public RenderList<DirectionalLight> Lights { get; } = new();
+
+    private readonly List<Canvas> _canvases = new();
+
+    /// <summary>The enabled canvases on active objects, in the order they were added to the scene.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        var index = _canvases.Count;
+        while (index > 0 && _canvases[index - 1].TickOrder > canvas.TickOrder) index--;
+        _canvases.Insert(index, canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
     /// <summary>The render world of <paramref name="scene"/>, made on first use.</summary>
     public static RenderWorld For(Scene scene)

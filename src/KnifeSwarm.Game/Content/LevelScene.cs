@@ -50,7 +50,7 @@ public static class LevelScene
         track.AddComponent<EndGameState>();
         track.AddComponent<GateSpawner>();
         track.AddComponent<TrackGenerator>();
-        track.AddComponent<DormantTargets>();
+        track.AddComponent<TrackDormancy>();
         var templates = scene.Loop.Templates;
         track.AddComponent(new PropPlacer
         {

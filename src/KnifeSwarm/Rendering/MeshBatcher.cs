@@ -24,8 +24,12 @@ internal sealed unsafe class MeshBatcher
     /// <summary>Draw calls issued by the last <see cref="Draw"/> (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 
-    public void Collect(E.RenderList<E.MeshRenderer> renderers)
+    /// <summary>Renderers left out of the last <see cref="Collect"/> as out of view (for the benchmark and diagnostics).</summary>
+    public int Culled { get; private set; }
+
+    public void Collect(E.RenderList<E.MeshRenderer> renderers, in ViewCuller view)
     {
+        Culled = 0;
         _frame++;
         var span = renderers.AsSpan();
         for (var i = 0; i < span.Length; i++)
@@ -35,8 +39,15 @@ internal sealed unsafe class MeshBatcher
             if (mesh is null || mesh.VertexCount == 0) continue;
             var materials = r.SharedMaterials;
             if (materials.IsEmpty) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var (center, radius) = ViewCuller.Sphere(mesh.Bounds, world);
+            if (!view.Visible(center, radius))
+            {
+                Culled++;
+                continue;
+            }
             // raylib wants column-major matrices: the transpose of System.Numerics' row-vector ones.
-            var matrix = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+            var matrix = Matrix4x4.Transpose(world);
             for (var m = 0; m < materials.Length; m++) Add(mesh, _looks.Resolve(materials[m], _frame), matrix);
         }
         if (_frame % 120 == 0) DropUnused();

@@ -46,6 +46,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _batcher.DrawCalls;
 
+    /// <summary>Mesh renderers of the last frame left out as out of view or too small to see.</summary>
+    public int MeshesCulled => _batcher.Culled;
+
     /// <summary>
     /// Draws one frame. <paramref name="drawScreen"/> draws the 2D layer (UI) in raylib pixels;
     /// <paramref name="screenshotPath"/>, when set, saves the finished frame as a PNG there (an
@@ -73,7 +76,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawWorld(E.RenderWorld world, E.Camera camera)
     {
-        _batcher.Collect(world.MeshRenderers);
+        var view = new ViewCuller(camera, GetScreenWidth(), GetScreenHeight());
+        _batcher.Collect(world.MeshRenderers, view);
         var light = world.Light;
         if (light is not null)
         {
@@ -102,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawSprites(world, right, up);
         DrawRibbons(world, eye);
         DrawParticles(world, right, up);
-        DrawLabels(world, right, up);
+        DrawLabels(world, right, up, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -124,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         return projection;
     }
 
-    private void DrawLabels(E.RenderWorld world, Vector3 cameraRight, Vector3 cameraUp)
+    private void DrawLabels(E.RenderWorld world, Vector3 cameraRight, Vector3 cameraUp, in ViewCuller view)
     {
         var labels = world.Labels.AsSpan();
         for (var i = 0; i < labels.Length; i++)
@@ -135,9 +139,11 @@ internal sealed class SceneRenderer : IDisposable
             if (label.SharedMaterial is { } material) color *= material.Color;
             if (color.A <= 0f) continue;
             var t = label.Transform;
+            var size = label.FontSize * t.LossyScale.Y;
+            // A line of text is about half its height wide a character, whatever its alignment around the position.
+            if (!view.Visible(t.Position, size * (1f + label.Text.Length), ViewCuller.SmallestText, size)) continue;
             var layout = Font.Layout(label);
             var (right, up) = label.Facing == E.LabelFacing.Camera ? (cameraRight, cameraUp) : (t.Right, t.Up);
-            var size = label.FontSize * t.LossyScale.Y;
             if (label.Outline.A > 0f)
             {
                 // The rim: the text eight times, a twentieth of its height off in each direction, behind the text itself.

@@ -19,8 +19,10 @@ internal sealed class UiDrawer
 
     public void Draw(Scene scene, SceneRenderer renderer)
     {
-        scene.FindComponents(_canvases);
-        if (_canvases.Count == 0) return;
+        var enabled = RenderWorld.For(scene).Canvases;
+        if (enabled.Count == 0) return;
+        _canvases.Clear();
+        for (var i = 0; i < enabled.Count; i++) _canvases.Add(enabled[i]);
         // Insertion sort: stable, in place, and the list is a handful long.
         for (var i = 1; i < _canvases.Count; i++)
             for (var j = i; j > 0 && _canvases[j - 1].SortOrder > _canvases[j].SortOrder; j--)

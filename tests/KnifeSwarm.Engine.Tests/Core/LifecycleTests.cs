@@ -56,6 +56,24 @@ public class LifecycleTests
             ["A:Wake@0", "A:Start@1", "A:Frame@1", "C:Wake@1", "C:Start@2", "A:Frame@2", "C:Frame@2"]
         },
         {
+            "objects put to sleep and woken during a frame tick: one after the waker ticks in that same frame, one before it from the next, in creation order",
+            t => t.Load(s =>
+            {
+                var b = Recorder.On(s.CreateObject("B"), t.Events, "B");
+                var a = Recorder.On(s.CreateObject("A"), t.Events, "A");
+                var c = Recorder.On(s.CreateObject("C"), t.Events, "C");
+                a.OnFrameDo = r =>
+                {
+                    var awake = r.Time.FrameCount != 1;
+                    b.SceneObject.SetActive(awake);
+                    c.SceneObject.SetActive(awake);
+                };
+            }),
+            3,
+            ["B:Wake@0", "A:Wake@0", "C:Wake@0", "B:Start@1", "A:Start@1", "C:Start@1", "B:Frame@1", "A:Frame@1",
+             "A:Frame@2", "C:Frame@2", "B:Frame@3", "A:Frame@3", "C:Frame@3"]
+        },
+        {
             "an inactive object wakes when first activated, not before",
             t =>
             {

@@ -17,7 +17,8 @@ internal sealed class ShippedLevel : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-level-").FullName;
     private readonly AnalyticsFile _analytics;
 
-    public ShippedLevel(int seed = 7, int scene = LevelScene.BuildIndex)
+    // beforeFirstFrame runs on the loaded scene before its first frame, in which the layout is made.
+    public ShippedLevel(int seed = 7, int scene = LevelScene.BuildIndex, Action<KnifeSwarm.Engine.Core.Scene>? beforeFirstFrame = null)
     {
         T = new GameTestLoop(seed: seed, frameTime: 1f / 60f);
         T.Loop.Preferences = new PreferencesStore(Path.Combine(_dir, "prefs.json"), T.Log);
@@ -25,6 +26,7 @@ internal sealed class ShippedLevel : IDisposable
         // The app-events client stays unstarted: no worker writes into the folder while it is removed.
         KnifeSwarmGame.Setup(T.Loop, RepoPaths.ContentConfig, _analytics, startAppEvents: false);
         T.Loop.Scenes.Load(scene);
+        beforeFirstFrame?.Invoke(T.Loop.Scenes.Active!);
         T.Frames(1);
     }
 

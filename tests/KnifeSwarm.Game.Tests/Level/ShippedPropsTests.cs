@@ -58,8 +58,14 @@ public class ShippedPropsTests
 
     private static List<T> Find<T>(Scene scene) where T : class
     {
+        // Props far down the track sleep; they stand on their layers all the same.
         var found = new List<T>();
-        scene.FindComponents(found);
+        var all = new List<T>();
+        foreach (var root in scene.RootObjects)
+        {
+            root.GetComponentsInChildren(all, includeInactive: true);
+            found.AddRange(all);
+        }
         return found;
     }
 }

@@ -61,6 +61,8 @@ internal static class GateTemplates
     {
         var half = body.Scene.CreateObject(name, body.Transform);
         half.Tag = tag;
+        // Only the swarm passes a gate: on the default layer its volume would rest against the road on every step.
+        half.Layer = CollisionLayers.Zone;
         half.Transform.LocalPosition = new Vector3(x, 0, 0);
         // The volume runs from the inner edge to the outer post; x is the half's centre, signed by side.
         var outer = HalfWidth - 0.05f;

@@ -18,6 +18,10 @@ public sealed class PropPlacer : Component
     public List<Template> props = new();
 
     private readonly List<Gates> _gates = new();
+    private readonly List<SceneObject> _placed = new();
+
+    /// <summary>The props placed, in the order placed (along the track).</summary>
+    public IReadOnlyList<SceneObject> Placed => _placed;
 
     protected override void OnStart()
     {
@@ -35,7 +39,7 @@ public sealed class PropPlacer : Component
             if (MathF.Abs(b - a - step) > 0.01f) continue;
             var template = props[next++ % props.Count];
             var position = new Vector3(0f, 0f, (a + b) / 2f);
-            Instantiate(template, position, Quaternion.Identity, Transform);
+            _placed.Add(Instantiate(template, position, Quaternion.Identity, Transform));
             Loop.Trace?.Write("layout", TraceField.Of("template", template.Name), TraceField.Of("position", position));
         }
     }

@@ -19,6 +19,10 @@ public sealed class TrackGenerator : Component
     private EndGameData _endGameData = null!;
     private GateSpawner _gateSpawner = null!;
     private EndGameState _endGameState = null!;
+    private readonly List<SceneObject> _scenery = new();
+
+    /// <summary>The track pieces and building blocks laid, in the order laid: scenery with nothing to play.</summary>
+    public IReadOnlyList<SceneObject> Scenery => _scenery;
 
     protected override void OnStart()
     {
@@ -38,7 +42,7 @@ public sealed class TrackGenerator : Component
         var pieces = (int)MathF.Ceiling(length / step.Length());
         for (var k = 1; k <= pieces; k++)
         {
-            Place(k == pieces ? _mapData.trackFinish : _mapData.trackForward, p);
+            _scenery.Add(Place(k == pieces ? _mapData.trackFinish : _mapData.trackForward, p));
             p += step;
         }
 
@@ -61,12 +65,13 @@ public sealed class TrackGenerator : Component
         var count = float.IsFinite(spacings) ? (int)spacings : int.MinValue;
         if (count < 0) return;
         for (var i = 0; i <= count; i++)
-            Place(_endGameData.endGameBuildingsPrefab, new Vector3(0f, 0f, _mapData.buildingsLenght * i));
+            _scenery.Add(Place(_endGameData.endGameBuildingsPrefab, new Vector3(0f, 0f, _mapData.buildingsLenght * i)));
     }
 
-    private void Place(Template? template, Vector3 position)
+    private SceneObject Place(Template? template, Vector3 position)
     {
-        Instantiate(template!, position, Quaternion.Identity, Transform);
+        var placed = Instantiate(template!, position, Quaternion.Identity, Transform);
         Loop.Trace?.Write("layout", TraceField.Of("template", template!.Name), TraceField.Of("position", position));
+        return placed;
     }
 }

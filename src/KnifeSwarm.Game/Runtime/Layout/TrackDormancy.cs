@@ -1,0 +1,146 @@
+using KnifeSwarm.Engine.Animation;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Interfaces;
+
+namespace KnifeSwarm.Game.Runtime.Layout;
+
+/// <summary>
+/// Keeps what the layout put along the track out of the frame while the runner is far from it, so a
+/// frame costs the same on a long level as on a short one: targets (a criminal is a ragdoll of eleven
+/// bodies pinned to its animation) and props (ropes, spinning saws, hands) sleep as whole objects, and
+/// moving gates stop sliding while their panels stay drawn. Everything wakes once it is less than
+/// <see cref="wakeDistance"/> ahead of the runner — far beyond the attack's reach, so far that a
+/// target there is a few pixels tall — in order along the track, and its animators pick up at the
+/// time ticking would have given them. Props and moving gates more than <see cref="sleepBehindDistance"/>
+/// behind the runner, out of the camera's sight and of the swarm's reach, sleep for good; targets
+/// behind stay awake, as their falling bodies and pieces may still be in play. Scenery (track pieces,
+/// building blocks, gates) beyond the camera's far plane sleeps too, waking as it comes within
+/// <see cref="sceneryMargin"/> of that plane: nothing there can be seen or reached, and a long level
+/// then hands the renderer and the broad phase no more than a short one.
+/// Lifecycle: first frame (the far ones put to sleep, before any of them ticked) → frame ticks
+/// (ahead of every sleeper's own tick: this component is made before the layout).
+/// </summary>
+public sealed class TrackDormancy : Component
+{
+    /// <summary>How far ahead of the runner, in world units along z, the track is awake.</summary>
+    public float wakeDistance = 150f;
+
+    /// <summary>How far behind the runner, in world units along z, props and moving gates go to sleep.</summary>
+    public float sleepBehindDistance = 40f;
+
+    /// <summary>How far beyond the camera's far plane, in world units along z, scenery wakes: more than the longest piece's half length.</summary>
+    public float sceneryMargin = 50f;
+
+    private static readonly Comparison<Sleeper> AlongTrack = static (a, b) =>
+        a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
+
+    private readonly List<Sleeper> _sleepers = new();
+    private readonly List<Sleeper> _scenery = new();
+    private readonly List<Animator> _animators = new();
+    private int _nextSceneryToWake;
+    private WorldEmitter _worldEmitter = null!;
+    private bool _laid;
+    private int _nextToWake;
+    private int _nextToRetire;
+    // Scaled time summed frame by frame as every sleeper's animators would have summed it.
+    private float _clock;
+
+    /// <summary>Sleepers not woken yet (for tests and diagnostics).</summary>
+    public int AsleepAhead => _sleepers.Count - _nextToWake + _scenery.Count - _nextSceneryToWake;
+
+    protected override void OnStart() => _worldEmitter = GDataPool.Get<WorldEmitter>();
+
+    protected override void OnFrame()
+    {
+        var runner = _worldEmitter.player.Position.Z;
+        var reach = runner + wakeDistance;
+        if (!_laid)
+        {
+            // The layout is made in the start calls; by the first frame tick every slot and prop stands.
+            _laid = true;
+            Collect();
+            for (var i = 0; i < _sleepers.Count; i++)
+                if (_sleepers[i].Z >= reach) SetAwake(_sleepers[i], false);
+            var sight = SceneryReach(runner);
+            for (var i = 0; i < _scenery.Count; i++)
+                if (_scenery[i].Z >= sight) _scenery[i].Object.SetActive(false);
+        }
+        var seen = SceneryReach(runner);
+        while (_nextSceneryToWake < _scenery.Count && _scenery[_nextSceneryToWake].Z < seen)
+        {
+            var piece = _scenery[_nextSceneryToWake++].Object;
+            if (!piece.IsDestroyed) piece.SetActive(true);
+        }
+        while (_nextToWake < _sleepers.Count && _sleepers[_nextToWake].Z < reach)
+        {
+            var sleeper = _sleepers[_nextToWake++];
+            if (sleeper.Object.IsDestroyed || IsAwake(sleeper)) continue;
+            SetAwake(sleeper, true);
+            CatchUp(sleeper);
+        }
+        var behind = runner - sleepBehindDistance;
+        while (_nextToRetire < _nextToWake && _sleepers[_nextToRetire].Z < behind)
+        {
+            var sleeper = _sleepers[_nextToRetire++];
+            if (!sleeper.IsTarget && !sleeper.Object.IsDestroyed) SetAwake(sleeper, false);
+        }
+        _clock += Time.DeltaTime;
+    }
+
+    private void Collect()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var o = children[i].SceneObject;
+            if (o.GetComponent<ITarget>() is not null) Add(o, SleeperKind.Target, i);
+            else if (o.GetComponent<Gates>() is not null && o.GetComponent<Animator>() is { } slide) Add(o, SleeperKind.MovingGate, i, slide);
+            if (o.GetComponent<Gates>() is not null) _scenery.Add(new Sleeper(o, SleeperKind.Scenery, o.Transform.Position.Z, i, null));
+        }
+        if (GetComponent<TrackGenerator>() is { } track)
+            for (var i = 0; i < track.Scenery.Count; i++)
+            {
+                var o = track.Scenery[i];
+                _scenery.Add(new Sleeper(o, SleeperKind.Scenery, o.Transform.Position.Z, -1, null));
+            }
+        // Order among equals: gates by their place among the children, then pieces as laid.
+        for (var i = 0; i < _scenery.Count; i++) _scenery[i] = _scenery[i] with { Order = i };
+        _scenery.Sort(AlongTrack);
+        if (GetComponent<PropPlacer>() is { } props)
+            for (var i = 0; i < props.Placed.Count; i++) Add(props.Placed[i], SleeperKind.Prop, children.Count + i);
+        _sleepers.Sort(AlongTrack);
+    }
+
+    private float SceneryReach(float runner) => runner + _worldEmitter.mainCamera.FarClip + sceneryMargin;
+
+    private void Add(SceneObject o, SleeperKind kind, int order, Animator? slide = null) =>
+        _sleepers.Add(new Sleeper(o, kind, o.Transform.Position.Z, order, slide));
+
+    private static bool IsAwake(in Sleeper s) => s.Kind == SleeperKind.MovingGate ? s.Slide!.Enabled : s.Object.ActiveSelf;
+
+    private static void SetAwake(in Sleeper s, bool awake)
+    {
+        if (s.Kind == SleeperKind.MovingGate) s.Slide!.Enabled = awake;
+        else s.Object.SetActive(awake);
+    }
+
+    private void CatchUp(in Sleeper s)
+    {
+        if (s.Kind == SleeperKind.MovingGate)
+        {
+            s.Slide!.CatchUp(_clock);
+            return;
+        }
+        s.Object.GetComponentsInChildren(_animators);
+        for (var i = 0; i < _animators.Count; i++) _animators[i].CatchUp(_clock);
+    }
+
+    private enum SleeperKind { Target, Prop, MovingGate, Scenery }
+
+    private readonly record struct Sleeper(SceneObject Object, SleeperKind Kind, float Z, int Order, Animator? Slide)
+    {
+        public bool IsTarget => Kind == SleeperKind.Target;
+    }
+}
