@@ -24,6 +24,7 @@ internal static class FlagValues
         ["--prefs"] = "the path of the preferences FILE",
         ["--analytics"] = "the path of the analytics FILE",
         ["--screenshot"] = "the path of the PNG FILE to save",
+        ["--frame-time"] = "a number of seconds from 1/1000 to 1/10 (e.g. 1/240 or 0.004)",
     };
 
     /// <summary>The first problem with the flags' values in <paramref name="args"/>, in one line, or null.</summary>
