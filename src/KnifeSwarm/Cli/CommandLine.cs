@@ -32,12 +32,18 @@ internal static class CommandLine
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
         var frameTime = FrameTimeOption();
         var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
+        var record = PathOption("--record", FlagValues.File, "Write what makes the run to FILE (seed, content digest, frame times, pointer events and keys per frame), to play it again with --replay.");
+        var replay = PathOption("--replay", FlagValues.File, "Play a recorded run again exactly, in the window or headless (--frames then optional).");
         var strict = new Option<bool>("--strict") { Description = "Stop at the first exception the engine would log and survive, with its stack (exit code 3)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         input.Validators.Add(r =>
         {
             if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--input needs an existing input script FILE; there is no file {Path.GetFullPath(path)}");
+        });
+        replay.Validators.Add(r =>
+        {
+            if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--replay needs an existing replay FILE; there is no file {Path.GetFullPath(path)}");
         });
         config.Validators.Add(r =>
         {
@@ -46,7 +52,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay,
         };
         root.SetAction(parsed =>
         {
@@ -72,6 +78,8 @@ internal static class CommandLine
                 FrameTime = parsed.GetValue(frameTime),
                 InMemory = parsed.GetValue(inMemory),
                 Strict = parsed.GetValue(strict),
+                RecordPath = FullPath(parsed.GetValue(record)),
+                ReplayPath = FullPath(parsed.GetValue(replay)),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -103,10 +111,22 @@ internal static class CommandLine
         if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
         if (!s.Headless && s.FrameTime is not null) return "--frame-time is for headless runs (a window takes the time each frame lasts); add --headless";
         if (s.InMemory && (s.PreferencesPath is not null || s.AnalyticsPath is not null)) return "--in-memory writes no files; drop --prefs and --analytics";
-        if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
+        if (s.ReplayPath is not null && ReplayConflict(s) is { } flag) return $"{flag} cannot go with --replay: the replay brings its own";
+        if (s.RecordPath is not null && s.TestScene) return "--record records the level; drop --test-scene";
+        if (s.Headless && s.Frames is null && s.ReplayPath is null) return "--headless needs --frames N (how many frames to run)";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;
     }
+
+    private static string? ReplayConflict(RunSettings s) =>
+        s.Seed is not null ? "--seed"
+        : s.InputScript is not null ? "--input"
+        : s.FrameTime is not null ? "--frame-time"
+        : s.RecordPath is not null ? "--record"
+        : s.PreferencesPath is not null ? "--prefs"
+        : s.AnalyticsPath is not null ? "--analytics"
+        : s.TestScene ? "--test-scene"
+        : null;
 
     private static Option<int?> WholeNumber(string name, string description, int min, int max)
     {

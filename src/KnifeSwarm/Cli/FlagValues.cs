@@ -24,6 +24,8 @@ internal static class FlagValues
         ["--prefs"] = "the path of the preferences FILE",
         ["--analytics"] = "the path of the analytics FILE",
         ["--screenshot"] = "the path of the PNG FILE to save",
+        ["--record"] = "the path of the replay FILE to write",
+        ["--replay"] = "the path of a replay FILE",
         ["--frame-time"] = "a number of seconds from 1/1000 to 1/10 (e.g. 1/240 or 0.004)",
     };
 
