@@ -124,6 +124,7 @@ internal static class GameRun
                 Fullscreen = settings.Fullscreen,
                 Vsync = settings.Vsync,
                 Mute = settings.Mute,
+                Watch = settings.Watch ? (settings.ConfigDirectory, digest) : null,
             };
             return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder);
         }

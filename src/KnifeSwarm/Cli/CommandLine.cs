@@ -34,6 +34,7 @@ internal static class CommandLine
         var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
         var record = PathOption("--record", FlagValues.File, "Write what makes the run to FILE (seed, content digest, frame times, pointer events and keys per frame), to play it again with --replay.");
         var replay = PathOption("--replay", FlagValues.File, "Play a recorded run again exactly, in the window or headless (--frames then optional).");
+        var watch = new Option<bool>("--watch") { Description = "Reload the level (same seed) within a second when a record in the content folder is edited; a broken edit is one line on screen and the last good content keeps running." };
         var strict = new Option<bool>("--strict") { Description = "Stop at the first exception the engine would log and survive, with its stack (exit code 3)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
@@ -52,7 +53,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch,
         };
         root.SetAction(parsed =>
         {
@@ -78,6 +79,7 @@ internal static class CommandLine
                 FrameTime = parsed.GetValue(frameTime),
                 InMemory = parsed.GetValue(inMemory),
                 Strict = parsed.GetValue(strict),
+                Watch = parsed.GetValue(watch),
                 RecordPath = FullPath(parsed.GetValue(record)),
                 ReplayPath = FullPath(parsed.GetValue(replay)),
             };
@@ -112,6 +114,9 @@ internal static class CommandLine
         if (!s.Headless && s.FrameTime is not null) return "--frame-time is for headless runs (a window takes the time each frame lasts); add --headless";
         if (s.InMemory && (s.PreferencesPath is not null || s.AnalyticsPath is not null)) return "--in-memory writes no files; drop --prefs and --analytics";
         if (s.ReplayPath is not null && ReplayConflict(s) is { } flag) return $"{flag} cannot go with --replay: the replay brings its own";
+        if (s.Watch && s.Headless) return "--watch needs a window; drop --headless";
+        if (s.Watch && (s.ReplayPath is not null || s.RecordPath is not null)) return "--watch changes the content as it runs, so it cannot go with --record or --replay";
+        if (s.Watch && s.TestScene) return "--watch reloads the level; drop --test-scene";
         if (s.RecordPath is not null && s.TestScene) return "--record records the level; drop --test-scene";
         if (s.Headless && s.Frames is null && s.ReplayPath is null) return "--headless needs --frames N (how many frames to run)";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";

@@ -18,7 +18,7 @@ internal sealed class FrameRecorder
 
     private readonly GameLoop _loop;
     private readonly int _seed;
-    private readonly string _content;
+    private string _content;
     private readonly float? _frameTime;
     private readonly bool _appEvents;
     private readonly bool _keepWholeRun;
@@ -66,6 +66,9 @@ internal sealed class FrameRecorder
         ReplayFormat.WriteRate(_json, target, drawn);
         EndLine();
     }
+
+    /// <summary>The content was reloaded (--watch): levels loaded from now on name its digest.</summary>
+    public void ContentChanged(string digest) => _content = digest;
 
     /// <summary>Keeps the window geometry saved as the run ended.</summary>
     public void AddPlacement((int Width, int Height, int X, int Y) geometry)

@@ -66,6 +66,7 @@ internal static class WindowRunner
             // Taken once: the working folder may vanish under a running game, and F12 must not take the game with it.
             var startFolder = Environment.CurrentDirectory;
             var builtInCapture = new BuiltInCaptureCleanup();
+            var watcher = options.Watch is { } watch ? new ContentWatcher(watch.Folder, watch.Digest) : null;
             for (var frame = 1; !loop.HasQuit; frame++)
             {
                 placement.Track(window);
@@ -74,6 +75,7 @@ internal static class WindowRunner
                 if (recorder is not null && GameWindow.Pressed(Raylib_cs.KeyboardKey.F9)) SaveLevelReplay(loop, recorder, startFolder, screen);
                 // A replay ends when the player closes the window or presses Esc.
                 if (replaying && (window.CloseRequested || GameWindow.Pressed(Raylib_cs.KeyboardKey.Escape))) break;
+                watcher?.Update(loop, screen, recorder);
                 if (!driver.Step(frame, out var frozen)) break;
                 if (loop.HasQuit) break;
                 sound?.Update();

@@ -135,11 +135,7 @@ public sealed class ReplayTests : IDisposable
     {
         // The replay named exists, so that only the conflict is wrong.
         File.WriteAllText(PathIn("r.jsonl"), "");
-        var ran = false;
-        var (code, errors) = ConsoleCapture.Run(args.Select(a => a == "r.jsonl" ? PathIn(a) : a).ToArray(), _ => { ran = true; return 0; });
-        Assert.Equal(2, code);
-        Assert.False(ran);
-        Assert.Contains(named, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains(named, ConsoleCapture.UsageError(args.Select(a => a == "r.jsonl" ? PathIn(a) : a).ToArray()));
     }
 
     [Theory]
