@@ -67,4 +67,25 @@ public sealed class HeadlessFlagTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(home));
         Assert.Contains("\"event\":\"analytics\"", File.ReadAllText(trace));
     }
+
+    [Fact]
+    public void FrameTime_GivesTheSameTraceInFreshProcesses_AndAnotherGameThanTheDefault()
+    {
+        string Trace(string name, params string[] more)
+        {
+            var path = Path.Combine(_dir, name);
+            var (code, _, errors) = GameProcess.Run(_dir, new Dictionary<string, string?>(),
+                ["--headless", "--seed", "11", "--in-memory", "--input", Path.Combine(AppContext.BaseDirectory, "content", "input", "run.jsonl"), "--trace", path, .. more]);
+            Assert.True(code == 0, errors);
+            return File.ReadAllText(path);
+        }
+
+        var a = Trace("a.jsonl", "--frames", "2400", "--frame-time", "1/240");
+        var b = Trace("b.jsonl", "--frames", "2400", "--frame-time", "0.004166666666");
+        var coarse = Trace("c.jsonl", "--frames", "600");
+
+        Assert.Equal(a, b);
+        Assert.Contains("\"frame-time\":0.004166667", a);
+        Assert.NotEqual(a, coarse);
+    }
 }
