@@ -51,6 +51,7 @@ internal sealed class FrameDriver
         if (HostCommands.QuitAsked(Screens)) return false;
         Input.Paused = _loop.Time.Paused;
         Input.Shown = _loop.Shown;
+        if (_loop.Time.FixedFrameTime is { } seconds) Input.Seconds = seconds;
         if (!_source.Fill(frame, Input)) return false;
         var start = _commands.Count;
         if (_source is IHostFrameSource host) host.TakeCommands(_commands);
