@@ -159,6 +159,19 @@ public sealed class ReplayTests : IDisposable
     }
 
     [ScratchDiskFact]
+    public void RecordingOnAReadOnlyDisk_IsOneLine_AndExitCode2_BeforeAnythingPlays()
+    {
+        using var disk = ScratchDisk.Mount();
+        disk.MakeReadOnly();
+        var path = Path.Combine(disk.Path, "rec.jsonl");
+
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "5", "--in-memory", "--record", path]);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"--record cannot write {path}", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [ScratchDiskFact]
     public void RecordingOnAFullDisk_IsOneWarning_AndTheRunStillExitsZero()
     {
         using var disk = ScratchDisk.Mount();

@@ -53,4 +53,25 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(upToThen.Count > 10);
         Assert.Equal(upToThen, replayed.Take(upToThen.Count));
     }
+
+    [DesktopFact]
+    public void F9_InAFolderThatCannotBeWritten_IsOneWarningAndANotice_AndPlayGoesOn()
+    {
+        // The working folder turns into a regular file under the running game: nothing can be saved there, whoever runs the test.
+        var folder = Directory.CreateDirectory(PathIn("gone")).FullName;
+        using var desktop = new DesktopSession { WorkingDirectory = folder };
+        desktop.StartGame("--seed", "7", "--in-memory", "--trace", PathIn("window.jsonl"));
+        desktop.WaitUntil(Traced("screen"), DesktopSession.StepTimeout, "the start screen");
+        Directory.Delete(folder);
+        File.WriteAllText(folder, "");
+        desktop.Keys(() => Trace().Any(e => Event(e) == "notice" && e.GetProperty("text").GetString()!.StartsWith("Replay not saved")), "F9's notice", "F9");
+        desktop.Press(270, 600, () => Trace().Any(e => e.TryGetProperty("value", out var v) && v.GetString() == "Gameplay"), "the press to start the run after F9");
+        desktop.Release();
+
+        Assert.Equal(0, desktop.Quit());
+        Assert.Contains("cannot save the replay", Assert.Single(desktop.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("replay")));
+        File.Delete(folder);
+    }
+
+    private static string Event(JsonElement e) => e.GetProperty("event").GetString()!;
 }
