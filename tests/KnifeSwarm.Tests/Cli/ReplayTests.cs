@@ -158,6 +158,22 @@ public sealed class ReplayTests : IDisposable
         Assert.False(File.Exists(PathIn("t.jsonl")));
     }
 
+    [Fact]
+    public void RecordingThroughASymbolicLink_WritesItsTarget_AndKeepsTheLink()
+    {
+        var target = PathIn("kept/rec.jsonl");
+        Directory.CreateDirectory(PathIn("kept"));
+        File.WriteAllText(target, "");
+        var link = PathIn("link.jsonl");
+        File.CreateSymbolicLink(link, target);
+
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "30", "--in-memory", "--record", link, "--seed", "4"]);
+
+        Assert.True(code == 0, errors);
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal(31, File.ReadAllLines(target).Length);
+    }
+
     [ScratchDiskFact]
     public void RecordingOnAReadOnlyDisk_IsOneLine_AndExitCode2_BeforeAnythingPlays()
     {
