@@ -15,7 +15,7 @@ internal static class CommandLine
 
     public static RootCommand Build(Func<RunSettings, int> run)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time of 1/60 s, as fast as possible (without it a window opens)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time (1/60 s unless --frame-time), as fast as possible (without it a window opens)." };
         var seed = WholeNumber("--seed", "Seed of the game's random generator (a level's layout follows from it).", int.MinValue, int.MaxValue);
         var frames = WholeNumber("--frames", "Stop after N frames (N at least 1). Headless runs need it.", 1, int.MaxValue);
         var input = PathOption("--input", FlagValues.File, "JSON-lines pointer script: {\"frame\":N,\"type\":\"press|move|release\",\"x\":px,\"y\":px}.");
