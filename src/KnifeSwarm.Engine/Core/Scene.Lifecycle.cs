@@ -105,7 +105,7 @@ public sealed partial class Scene
             }
             catch (Exception ex) when (!Loop.RethrowErrors)
             {
-                Loop.Log.Error($"{_systems[i].GetType().Name} failed in its physics step", ex);
+                Loop.ReportCaught($"{_systems[i].GetType().Name} failed in its physics step", ex);
             }
         }
     }
@@ -142,7 +142,7 @@ public sealed partial class Scene
         }
         catch (Exception ex) when (!Loop.RethrowErrors)
         {
-            Loop.Log.Error($"{c} threw in OnTriggerEntered", ex);
+            Loop.ReportCaught($"{c} threw in OnTriggerEntered", ex);
         }
     }
 
@@ -160,7 +160,7 @@ public sealed partial class Scene
         }
         catch (Exception ex) when (!Loop.RethrowErrors)
         {
-            Loop.Log.Error($"{c} threw in On{call}", ex);
+            Loop.ReportCaught($"{c} threw in On{call}", ex);
         }
     }
 

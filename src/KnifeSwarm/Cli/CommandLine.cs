@@ -16,7 +16,7 @@ internal static class CommandLine
 
     public static RootCommand Build(Func<RunSettings, int> run)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time of 1/60 s, as fast as possible (without it a window opens)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time (1/60 s unless --frame-time), as fast as possible (without it a window opens)." };
         var seed = WholeNumber("--seed", "Seed of the game's random generator (a level's layout follows from it).", int.MinValue, int.MaxValue);
         var frames = WholeNumber("--frames", "Stop after N frames (N at least 1). Headless runs need it.", 1, int.MaxValue);
         var input = PathOption("--input", FlagValues.File, "JSON-lines pointer script: {\"frame\":N,\"type\":\"press|move|release\",\"x\":px,\"y\":px}.");
@@ -32,11 +32,21 @@ internal static class CommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
         var scene = SceneOption();
+        var frameTime = FrameTimeOption();
+        var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
+        var record = PathOption("--record", FlagValues.File, "Write what makes the run to FILE (seed, content digest, frame times, pointer events and keys per frame), to play it again with --replay.");
+        var replay = PathOption("--replay", FlagValues.File, "Play a recorded run again exactly, in the window or headless (--frames then optional).");
+        var watch = new Option<bool>("--watch") { Description = "Reload the level (same seed) within a second when a record in the content folder is edited; a broken edit is one line on screen and the last good content keeps running." };
+        var strict = new Option<bool>("--strict") { Description = "Stop at the first exception the engine would log and survive, with its stack (exit code 3)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         input.Validators.Add(r =>
         {
             if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--input needs an existing input script FILE; there is no file {Path.GetFullPath(path)}");
+        });
+        replay.Validators.Add(r =>
+        {
+            if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--replay needs an existing replay FILE; there is no file {Path.GetFullPath(path)}");
         });
         config.Validators.Add(r =>
         {
@@ -45,7 +55,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, scene, testScene, fullscreen, noVsync, mute,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, scene, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch,
         };
         root.SetAction(parsed =>
         {
@@ -69,6 +79,12 @@ internal static class CommandLine
                 Vsync = !parsed.GetValue(noVsync),
                 Mute = parsed.GetValue(mute),
                 Scene = parsed.GetValue(scene),
+                FrameTime = parsed.GetValue(frameTime),
+                InMemory = parsed.GetValue(inMemory),
+                Strict = parsed.GetValue(strict),
+                Watch = parsed.GetValue(watch),
+                RecordPath = FullPath(parsed.GetValue(record)),
+                ReplayPath = FullPath(parsed.GetValue(replay)),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -99,10 +115,28 @@ internal static class CommandLine
         if (s.Headless && s.TestScene) return "--test-scene needs a window; drop --headless";
         if (s.Headless && s.Fullscreen) return "--fullscreen needs a window; drop --headless";
         if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
-        if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
+        if (!s.Headless && s.FrameTime is not null) return "--frame-time is for headless runs (a window takes the time each frame lasts); add --headless";
+        if (s.InMemory && (s.PreferencesPath is not null || s.AnalyticsPath is not null)) return "--in-memory writes no files; drop --prefs and --analytics";
+        if (s.ReplayPath is not null && ReplayConflict(s) is { } flag) return $"{flag} cannot go with --replay: the replay brings its own";
+        if (s.Watch && s.Headless) return "--watch needs a window; drop --headless";
+        if (s.Watch && (s.ReplayPath is not null || s.RecordPath is not null)) return "--watch changes the content as it runs, so it cannot go with --record or --replay";
+        if (s.Watch && s.TestScene) return "--watch reloads the level; drop --test-scene";
+        if (s.RecordPath is not null && s.TestScene) return "--record records the level; drop --test-scene";
+        if (s.Headless && s.Frames is null && s.ReplayPath is null) return "--headless needs --frames N (how many frames to run)";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;
     }
+
+    private static string? ReplayConflict(RunSettings s) =>
+        s.Seed is not null ? "--seed"
+        : s.InputScript is not null ? "--input"
+        : s.FrameTime is not null ? "--frame-time"
+        : s.Scene is not null ? "--scene"
+        : s.RecordPath is not null ? "--record"
+        : s.PreferencesPath is not null ? "--prefs"
+        : s.AnalyticsPath is not null ? "--analytics"
+        : s.TestScene ? "--test-scene"
+        : null;
 
     private static Option<int?> WholeNumber(string name, string description, int min, int max)
     {
@@ -134,6 +168,25 @@ internal static class CommandLine
             {
                 var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
                 if (ScenePreference.Parse(token) is { } index) return index;
+                r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
+                return null;
+            },
+        };
+    }
+
+    /// <summary>Seconds a headless frame lasts: a decimal (<c>0.004</c>) or a fraction (<c>1/240</c>), from 1/1000 to 1/10.</summary>
+    private static Option<float?> FrameTimeOption()
+    {
+        const string name = "--frame-time";
+        var expected = FlagValues.Expected[name];
+        return new Option<float?>(name)
+        {
+            Description = "Seconds each headless frame lasts, from 1/1000 to 1/10 (default 1/60); written 0.004 or 1/240.",
+            HelpName = "S",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (FrameTimes.TryParse(token, out var seconds)) return seconds;
                 r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
                 return null;
             },

@@ -25,6 +25,9 @@ internal static class FlagValues
         ["--analytics"] = "the path of the analytics FILE",
         ["--screenshot"] = "the path of the PNG FILE to save",
         ["--scene"] = "level or classic (or 0 or 1)",
+        ["--record"] = "the path of the replay FILE to write",
+        ["--replay"] = "the path of a replay FILE",
+        ["--frame-time"] = "a number of seconds from 1/1000 to 1/10 (e.g. 1/240 or 0.004)",
     };
 
     /// <summary>The first problem with the flags' values in <paramref name="args"/>, in one line, or null.</summary>

@@ -23,4 +23,21 @@ internal sealed record RunSettings
 
     /// <summary>The scene to start in, when the command line names one (it wins over the stored choice).</summary>
     public int? Scene { get; init; }
+    /// <summary>Seconds a headless frame lasts; null: <see cref="Headless.HeadlessRunner.DefaultFrameTime"/>.</summary>
+    public float? FrameTime { get; init; }
+
+    /// <summary>Progress and analytics live in memory only, so parallel runs share no file.</summary>
+    public bool InMemory { get; init; }
+
+    /// <summary>Exceptions escape the frame instead of being logged and survived, as in the tests.</summary>
+    public bool Strict { get; init; }
+
+    /// <summary>Reload the level when a content record is edited (windowed runs).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Where to write the run's recording, if anywhere.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play instead of live input, if any.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -26,8 +26,9 @@ public sealed class ClassicRunTests : IDisposable
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
 
         var events = Events(first);
-        var scene = events[0];
-        Assert.True(Is(scene, "event", "scene") && Is(scene, "name", "Classic") && scene.GetProperty("index").GetInt32() == 1);
+        Assert.True(Is(events[0], "event", "run") && Is(events[0], "scene", "Classic"));
+        var scene = events.First(e => Is(e, "event", "scene"));
+        Assert.True(Is(scene, "name", "Classic") && scene.GetProperty("index").GetInt32() == 1);
         // Every target met is a classic stand-in, taken, thrown at, hit and killed by the older attack.
         var targets = events.Where(e => Is(e, "event", "target")).ToList();
         Assert.All(targets, e => Assert.EndsWith("Classic", e.GetProperty("name").GetString()));
