@@ -54,6 +54,13 @@ public sealed class GameLoop : IDisposable
     /// </summary>
     public bool RethrowErrors { get; set; }
 
+    /// <summary>
+    /// Whether <see cref="Scene.Spawn"/> reuses parked copies (the default). Off, every spawn copies
+    /// the template, every recycle destroys and prewarming makes nothing: play as it would be
+    /// without pools, to check that a pooled copy behaves as a fresh one.
+    /// </summary>
+    public bool Pooling { get; set; } = true;
+
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
 

@@ -20,8 +20,12 @@ public sealed class PooledCopy : Component
     /// <summary>Scaled time at which a requested return is due; negative when none is pending.</summary>
     internal double ReturnDue { get; set; } = -1;
 
+    /// <summary>The root's local scale as built, given back when the copy is taken again.</summary>
+    internal System.Numerics.Vector3 BuiltScale { get; private set; }
+
     protected override void OnWake()
     {
+        BuiltScale = Transform.LocalScale;
         Record(Transform);
         _components.Remove(this);
     }

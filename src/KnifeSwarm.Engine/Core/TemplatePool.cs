@@ -8,7 +8,8 @@ namespace KnifeSwarm.Engine.Core;
 /// afresh, while a parked copy is only placed and activated again. Taken copies do not wake or
 /// start again; their <see cref="IPooled"/> components are told instead. A returned copy is
 /// deactivated at the root; what play attached to it is destroyed; a copy that lost one of its own
-/// objects is destroyed rather than parked. Get pools through <see cref="Scene.Spawn"/> and
+/// objects is destroyed rather than parked. A taken copy is placed at its new pose with the root's
+/// scale as built; its components put back the rest (<see cref="IPooled"/>). Get pools through <see cref="Scene.Spawn"/> and
 /// <see cref="Scene.Recycle"/>. Main thread only.
 /// </summary>
 public sealed class TemplatePool
@@ -24,12 +25,18 @@ public sealed class TemplatePool
 
     public Template Template { get; }
 
+    private bool Reuses => _scene.Loop.Pooling && Template.Poolable;
+
     /// <summary>Copies waiting to be taken.</summary>
     public int ParkedCount => _parked.Count;
+
+    /// <summary>Copies made because none was parked when one was taken (a pool prewarmed too small shows here).</summary>
+    public int CopiesOnTake { get; private set; }
 
     /// <summary>Makes copies until <paramref name="count"/> are parked (at load, so that play takes instead of copying).</summary>
     public void Prewarm(int count)
     {
+        if (!Reuses) return;
         while (_parked.Count < count)
         {
             var copy = Create(Vector3.Zero, Quaternion.Identity, null);
@@ -40,13 +47,18 @@ public sealed class TemplatePool
     /// <summary>A parked copy placed at a world pose under <paramref name="parent"/>, or a new copy when none is parked.</summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (_parked.Count == 0) return Create(position, rotation, parent).SceneObject;
+        if (_parked.Count == 0)
+        {
+            CopiesOnTake++;
+            return Create(position, rotation, parent).SceneObject;
+        }
         var copy = _parked[^1];
         _parked.RemoveAt(_parked.Count - 1);
         copy.IsParked = false;
         var root = copy.SceneObject;
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.SetPositionAndRotation(position, rotation);
+        root.Transform.LocalScale = copy.BuiltScale;
         root.SetActive(true);
         copy.NotifyTaken();
         return root;
@@ -63,6 +75,11 @@ public sealed class TemplatePool
     {
         copy.ReturnDue = -1;
         if (copy.IsParked || copy.IsDestroyed) return;
+        if (!Reuses)
+        {
+            _scene.Destroy(copy.SceneObject);
+            return;
+        }
         copy.NotifyReturned();
         copy.RemoveForeignChildren();
         if (!copy.IsWhole())

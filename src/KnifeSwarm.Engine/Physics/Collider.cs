@@ -18,7 +18,7 @@ namespace KnifeSwarm.Engine.Physics;
 /// the game reads. Disabling ends its overlaps without a report; the shape (and a static
 /// collider's own body) is kept for the next enable, so a pooled copy comes back without allocating.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPooled
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -75,6 +75,14 @@ public abstract class Collider : Component
     protected override void OnEnabled() => Attach();
 
     protected override void OnDisabled() => Detach();
+
+    void IPooled.OnReturned() { }
+
+    /// <summary>
+    /// A pooled copy taken again numbers its colliders anew, as a fresh copy's would be: trigger
+    /// entries are delivered in id order, so a reused knife meets things in the order a new one would.
+    /// </summary>
+    void IPooled.OnTaken() => Id = _shape is null ? 0 : _world!.NextColliderId();
 
     protected override void OnDestroyed()
     {

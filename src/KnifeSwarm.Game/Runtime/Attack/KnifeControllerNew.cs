@@ -18,9 +18,10 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// <see cref="knifeCollider"/> must be a trigger on this object itself, since contacts reach only
 /// the components of the colliding objects. Lifecycle: wake (takes the body) → start (idle
 /// animation at a random phase) → physics ticks (homing steer) and contacts → frame ticks (flight
-/// timer, spin) → destroyed by its timer or with the part it is stuck in.
+/// timer, spin) → back to its pool (or destroyed) by its timer or with the part it is stuck in. A
+/// knife taken again from the pool comes back as a fresh copy: in the swarm, kinematic, idle.
 /// </summary>
-public sealed class KnifeControllerNew : Component
+public sealed class KnifeControllerNew : Component, IPooled
 {
     /// <summary>Layers of target parts that knives may stick into.</summary>
     public const int PartLayer = 14;
@@ -55,9 +56,37 @@ public sealed class KnifeControllerNew : Component
     private Transform? _target;
     private bool _canMissing;
     private float _destroyTimer;
+    // As built, for a knife taken again from the pool: each throw turns the push direction.
+    private Vector3 _builtForceDirection;
+    private Quaternion _builtViewRotation;
 
     // The body is taken at wake rather than start so that a knife thrown before its first frame still has it.
-    protected override void OnWake() => _rb = SceneObject.GetComponent<RigidBody>()!;
+    protected override void OnWake()
+    {
+        _rb = SceneObject.GetComponent<RigidBody>()!;
+        _builtForceDirection = forceDirection;
+        _builtViewRotation = knifeView.LocalRotation;
+    }
+
+    void IPooled.OnReturned() { }
+
+    void IPooled.OnTaken()
+    {
+        _isContact = false;
+        _isAttack = false;
+        _isRotate = false;
+        _target = null;
+        _canMissing = false;
+        _destroyTimer = 0f;
+        forceDirection = _builtForceDirection;
+        knifeView.LocalRotation = _builtViewRotation;
+        _rb.IsKinematic = true;
+        lineRenderer.Enabled = false;
+        knifeCollider.Enabled = true;
+        if (animator is not null) animator.Enabled = true;
+        // The idle animation's random phase is drawn in the start phase, as a fresh copy draws it.
+        StartAgain();
+    }
 
     protected override void OnStart()
     {
@@ -120,7 +149,7 @@ public sealed class KnifeControllerNew : Component
     {
         if (!_isContact && _isAttack)
         {
-            if (_destroyTimer > timeToDestroy) Destroy(SceneObject);
+            if (_destroyTimer > timeToDestroy) Scene.Recycle(SceneObject);
             _destroyTimer += Time.DeltaTime;
         }
 

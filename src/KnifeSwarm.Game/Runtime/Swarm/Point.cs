@@ -28,6 +28,12 @@ public sealed class Point
     /// </summary>
     internal bool Removed { get; set; }
 
+    /// <summary>
+    /// The knife has left the scene: destroyed, or parked in its pool (until the slot is cleared on
+    /// the swarm's next frame, before any growth can take it again).
+    /// </summary>
+    internal bool IsGone => Knife.SceneObject.IsDestroyed || !Knife.SceneObject.ActiveSelf;
+
     /// <summary>Whether the slot's knife is part of the formation the player sees: alive and not on its way out.</summary>
-    internal bool IsShown => !Removed && !Knife.SceneObject.IsDestroyed;
+    internal bool IsShown => !Removed && !IsGone;
 }

@@ -93,7 +93,7 @@ public sealed partial class PointsController
         var lost = 0;
         for (var k = 0; k < _points.Count; k++)
         {
-            if (!_points[k].Knife.SceneObject.IsDestroyed) continue;
+            if (!_points[k].IsGone) continue;
             if (!_points[k].Removed) lost++;
             // The last knife takes over the lost one's place; it is not looked at again in this pass.
             var lastIndex = _points.Count - 1;
@@ -151,7 +151,7 @@ public sealed partial class PointsController
             var point = _points[j];
             if (!point.IsShown) continue;
             point.Removed = true;
-            Destroy(point.Knife.SceneObject);
+            Scene.Recycle(point.Knife.SceneObject);
             excess--;
         }
     }

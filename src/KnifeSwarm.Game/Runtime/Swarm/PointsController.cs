@@ -28,6 +28,12 @@ public sealed partial class PointsController : Component
 
     private AddPointSequence? _grower;
 
+    /// <summary>
+    /// Knives out of the formation at once on top of a full one: thrown (a 2 s flight at a throw
+    /// every 0.15 s), stuck in targets until those go, and the end game's volley.
+    /// </summary>
+    internal const int KnivesInFlight = 50;
+
     /// <summary>The formation's slots, in order (read-only view for the count label, tests and tools).</summary>
     public IReadOnlyList<Point> Points => _points;
 
@@ -36,6 +42,8 @@ public sealed partial class PointsController : Component
         _pointsData = GDataPool.Get<PointsData>();
         _turnState = GState.GetState<TurnState>();
         _pointsCount = _pointsData.initialCount;
+        // Copied now, at load, so that growing the formation during play never copies the template.
+        Scene.PoolOf(_pointsData.prefab!).Prewarm(Math.Min(_pointsData.maxCount, PointsManager.MaxPositions) + KnivesInFlight);
         Regenerate(0f);
     }
 
@@ -94,8 +102,8 @@ public sealed partial class PointsController : Component
         for (var i = 0; i < _points.Count; i++)
         {
             var point = _points[i];
+            if (point.IsGone) continue;
             var knife = point.Knife;
-            if (knife.SceneObject.IsDestroyed) continue;
             var local = knife.LocalPosition;
             knife.LocalPosition = local + (point.Position / horizontalMultiplier - local) * k;
             var scale = knife.LocalScale;
@@ -125,8 +133,8 @@ public sealed partial class PointsController : Component
         var t = Interpolation.Clamp01(_pointsData.rotationSpeed * dt);
         for (var i = 0; i < _points.Count; i++)
         {
+            if (_points[i].IsGone) continue;
             var knife = _points[i].Knife;
-            if (knife.SceneObject.IsDestroyed) continue;
             knife.Rotation = Rotations.Lerp(knife.Rotation, target, t);
         }
     }
