@@ -33,13 +33,17 @@ public sealed class TemplatePool
     /// <summary>Copies made because none was parked when one was taken (a pool prewarmed too small shows here).</summary>
     public int CopiesOnTake { get; private set; }
 
-    /// <summary>Makes copies until <paramref name="count"/> are parked (at load, so that play takes instead of copying).</summary>
-    public void Prewarm(int count)
+    /// <summary>
+    /// Makes copies until <paramref name="count"/> are parked (at load, so that play takes instead of
+    /// copying). Copies made under the <paramref name="parent"/> they will be taken under are built
+    /// at its scale, so their colliders' shapes fit when they are taken.
+    /// </summary>
+    public void Prewarm(int count, Transform? parent = null)
     {
         if (!Reuses) return;
         while (_parked.Count < count)
         {
-            var copy = Create(Vector3.Zero, Quaternion.Identity, null);
+            var copy = Create(parent?.Position ?? Vector3.Zero, Quaternion.Identity, parent);
             Park(copy);
         }
     }

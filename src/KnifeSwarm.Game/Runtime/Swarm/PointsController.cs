@@ -43,7 +43,7 @@ public sealed partial class PointsController : Component
         _turnState = GState.GetState<TurnState>();
         _pointsCount = _pointsData.initialCount;
         // Copied now, at load, so that growing the formation during play never copies the template.
-        Scene.PoolOf(_pointsData.prefab!).Prewarm(Math.Min(_pointsData.maxCount, PointsManager.MaxPositions) + KnivesInFlight);
+        Scene.PoolOf(_pointsData.prefab!).Prewarm(Math.Min(_pointsData.maxCount, PointsManager.MaxPositions) + KnivesInFlight, pointsParent);
         Regenerate(0f);
     }
 
