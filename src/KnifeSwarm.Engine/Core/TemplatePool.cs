@@ -48,6 +48,12 @@ public sealed class TemplatePool
         }
     }
 
+    /// <summary>
+    /// Parks <paramref name="count"/> more copies now: each object laid out at load that may need
+    /// copies during play (a criminal's pieces) reserves its own.
+    /// </summary>
+    public void Reserve(int count) => Prewarm(_parked.Count + count);
+
     /// <summary>A parked copy placed at a world pose under <paramref name="parent"/>, or a new copy when none is parked.</summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
