@@ -17,6 +17,9 @@ public sealed class PooledCopy : Component
     /// <summary>True while the copy is parked in its pool.</summary>
     public bool IsParked { get; internal set; }
 
+    /// <summary>Whether play has taken this copy at least once (a prewarmed copy has not).</summary>
+    internal bool WasTaken { get; set; }
+
     /// <summary>Scaled time at which a requested return is due; negative when none is pending.</summary>
     internal double ReturnDue { get; set; } = -1;
 

@@ -30,6 +30,9 @@ public sealed class TemplatePool
     /// <summary>Copies waiting to be taken.</summary>
     public int ParkedCount => _parked.Count;
 
+    /// <summary>Takes of a copy that had been taken and given back before (for tests and tools).</summary>
+    public int ReusedTakes { get; private set; }
+
     /// <summary>Copies made because none was parked when one was taken (a pool prewarmed too small shows here).</summary>
     public int CopiesOnTake { get; private set; }
 
@@ -60,11 +63,15 @@ public sealed class TemplatePool
         if (_parked.Count == 0)
         {
             CopiesOnTake++;
-            return Create(position, rotation, parent).SceneObject;
+            var made = Create(position, rotation, parent);
+            made.WasTaken = true;
+            return made.SceneObject;
         }
         var copy = _parked[^1];
         _parked.RemoveAt(_parked.Count - 1);
         copy.IsParked = false;
+        if (copy.WasTaken) ReusedTakes++;
+        copy.WasTaken = true;
         var root = copy.SceneObject;
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.SetPositionAndRotation(position, rotation);

@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Analytics;
+using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
@@ -17,9 +18,14 @@ internal sealed class ShippedLevel : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-level-").FullName;
     private readonly AnalyticsFile _analytics;
 
-    public ShippedLevel(int seed = 7)
+    /// <param name="seed">The global random generator's seed.</param>
+    /// <param name="pooling">Off, every pooled template is copied afresh and destroyed instead of parked.</param>
+    /// <param name="trace">Where the run's trace goes, from the layout on; none when null.</param>
+    public ShippedLevel(int seed = 7, bool pooling = true, Stream? trace = null)
     {
         T = new GameTestLoop(seed: seed, frameTime: 1f / 60f);
+        T.Loop.Pooling = pooling;
+        if (trace is not null) T.Loop.Trace = new TraceWriter(trace, leaveOpen: true);
         T.Loop.Preferences = new PreferencesStore(Path.Combine(_dir, "prefs.json"), T.Log);
         _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"), T.Log);
         // The app-events client stays unstarted: no worker writes into the folder while it is removed.
