@@ -55,7 +55,7 @@ public sealed partial class PointsController
                     var offset = _positions[shown] * owner.Sizing(_pointCount).Distance;
                     var knife = owner.Scene.Spawn(data.prefab!, _parent.Position + offset, Quaternion.Identity, _parent).Transform;
                     if (owner._pointsCount < data.maxCount) knife.LocalScale = 2f * data.initialScale;
-                    owner._points.Add(new Point(offset, _scaleBeforeWait, knife));
+                    owner._points.Add(owner.NewPoint(offset, _scaleBeforeWait, knife));
                 }
             }
             Retarget();

@@ -20,7 +20,16 @@ public sealed class Point
     }
 
     /// <summary>The knife that occupies the slot.</summary>
-    public Transform Knife { get; }
+    public Transform Knife { get; private set; }
+
+    /// <summary>A slot record the swarm let go of, made the record of a new slot (the swarm keeps its spares so that growing allocates nothing).</summary>
+    internal void Reuse(Vector3 position, Vector3 scale, Transform knife)
+    {
+        Position = position;
+        Scale = scale;
+        Knife = knife;
+        Removed = false;
+    }
 
     /// <summary>
     /// The swarm destroyed this knife itself (a gate, a hit, a smaller count), so the count already

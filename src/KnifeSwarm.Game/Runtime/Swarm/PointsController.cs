@@ -21,12 +21,15 @@ public sealed partial class PointsController : Component
     public ParticleSystem[] particles = [];
 
     private PointsData _pointsData = null!;
-    private readonly List<Point> _points = new();
+    // Sized for a full formation and the slots still listed while their knives are cleared.
+    private readonly List<Point> _points = new(2 * PointsManager.MaxPositions);
     private int _pointsCount;
     private int _particleIndex;
     private TurnState _turnState;
 
     private AddPointSequence? _grower;
+    // Slot records of knives that left the formation, reused for the next knives that grow in.
+    private readonly List<Point> _sparePoints = new(2 * PointsManager.MaxPositions);
 
     /// <summary>
     /// Knives out of the formation at once on top of a full one: thrown (a 2 s flight at a throw
@@ -85,6 +88,15 @@ public sealed partial class PointsController : Component
         _grower ??= sequence;
         sequence.Begin(pointPositions, pointCount, currentParent, time);
         return sequence;
+    }
+
+    private Point NewPoint(Vector3 position, Vector3 scale, Transform knife)
+    {
+        if (_sparePoints.Count == 0) return new Point(position, scale, knife);
+        var point = _sparePoints[^1];
+        _sparePoints.RemoveAt(_sparePoints.Count - 1);
+        point.Reuse(position, scale, knife);
+        return point;
     }
 
     /// <summary>Knives the player sees in the formation: alive and not on their way out.</summary>
