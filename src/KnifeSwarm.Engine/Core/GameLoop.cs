@@ -22,6 +22,7 @@ public sealed class GameLoop : IDisposable
     {
         Log = log ?? new Log();
         Random = random ?? new GameRandom(Environment.TickCount);
+        Rendering.NumberText.Prepare();
         Time = new Time();
         Input = new PointerInput();
         Templates = new TemplateCatalogue();
