@@ -4,7 +4,8 @@ namespace KnifeSwarm.Benchmarks;
 
 /// <summary>
 /// `-- allocs`: plays twenty shipped-size levels and says how many frames allocated, how much, and
-/// which types the runtime's allocation sampling (one sample per ~100 KB) saw most: where to pool next.
+/// which types the runtime's allocation sampling (one sample per ~100 KB, load included) saw most,
+/// and how many copies pools had to make during play: where to pool next.
 /// </summary>
 internal static class AllocProbe
 {
@@ -38,6 +39,7 @@ internal static class AllocProbe
         }
         var frames = new List<long>();
         var errors = 0;
+        var copiesOnTake = new SortedDictionary<string, int>(StringComparer.Ordinal);
         using var sampler = new AllocationSampler();
         for (var round = 0; round < 20; round++)
         {
@@ -50,8 +52,11 @@ internal static class AllocProbe
                 frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             }
             errors += play.ErrorsLogged;
+            foreach (var pool in play.Loop.Scenes.Active!.Pools)
+                copiesOnTake[pool.Template.Name] = copiesOnTake.GetValueOrDefault(pool.Template.Name) + pool.CopiesOnTake;
         }
         Console.WriteLine($"errors logged {errors}; frames {frames.Count}, of which {frames.Count(a => a > 0)} allocated, {frames.Sum()} B in all");
+        Console.WriteLine("copies made during play because a pool was empty: " + string.Join(", ", copiesOnTake.Select(p => $"{p.Key} {p.Value}")));
         foreach (var (type, samples) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{samples,5} {type}");
     }
 }

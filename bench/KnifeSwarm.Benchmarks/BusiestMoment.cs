@@ -81,7 +81,7 @@ internal static class BusiestMoment
         {
             var target = standing[n % standing.Count];
             var part = target.GetAttackParts()[n % target.GetAttackParts().Count];
-            var k = scene.Instantiate(knife, part.Position - new Vector3(0f, 0f, 8f), Quaternion.Identity).GetComponent<KnifeControllerNew>()!;
+            var k = scene.Spawn(knife, part.Position - new Vector3(0f, 0f, 8f), Quaternion.Identity).GetComponent<KnifeControllerNew>()!;
             k.Attack(part, Quaternion.Identity);
             flying.Add(k);
         }
@@ -96,11 +96,11 @@ internal static class BusiestMoment
         var thrown = 30;
         for (var i = 0; i < Warm + Measured; i++)
         {
-            // Knives that have struck or timed out are replaced, so that 30 stay in flight.
+            // Knives that have struck or timed out (back in their pool) are replaced, so that 30 stay in flight.
             var replaced = 0;
             for (var k = flying.Count - 1; k >= 0; k--)
             {
-                if (!flying[k].SceneObject.IsDestroyed && flying[k].IsFlying) continue;
+                if (flying[k].SceneObject is { IsDestroyed: false, ActiveSelf: true } && flying[k].IsFlying) continue;
                 flying.RemoveAt(k);
                 replaced++;
             }

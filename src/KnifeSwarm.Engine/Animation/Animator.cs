@@ -140,6 +140,10 @@ public sealed partial class Animator : Component
 
     protected override void OnFrame() => Update(Time.DeltaTime);
 
+    // Bound as soon as the object is built, so that a copy parked in a pool at load (or asleep far
+    // down the track) does not build its bindings on its first frame of play.
+    protected override void OnWake() => EnsureBound();
+
     private void TakeTransition()
     {
         var current = _current!;

@@ -11,7 +11,6 @@ public sealed partial class Ragdoll
     private readonly JBody?[] _jointBodies = new JBody?[HumanoidBones.Count];
     private readonly Vector3[] _bindPositions = new Vector3[HumanoidBones.Count];
     private readonly Quaternion[] _bindRotations = new Quaternion[HumanoidBones.Count];
-    private bool _jointsStale;
 
     /// <summary>Remembers each bone's pose relative to the root: the pose the joints' limits are measured from.</summary>
     private void RecordBindPose()
@@ -31,14 +30,17 @@ public sealed partial class Ragdoll
     private Quaternion BindRotation(int bone) => Transform.Rotation * _bindRotations[bone];
 
     /// <summary>
-    /// Whether the joints still hold the bodies they were made for. Jitter2 drops a body's
-    /// constraints when the body leaves the world (its object deactivated), and the body that comes
-    /// back is a new one, so a ragdoll enabled again is joined afresh before its next step.
+    /// Whether the joints still hold the bodies they were made for. A deactivated bone parks its
+    /// body with the joints on it, so a pooled ragdoll normally comes back joined; but Jitter2 drops
+    /// a body's constraints when the body itself is removed, and a bone made anew has a new body,
+    /// so then the ragdoll is joined afresh before its next step.
     /// </summary>
     private bool JointsIntact()
     {
         for (var i = 0; i < _bodies.Length; i++)
             if (!ReferenceEquals(_bodies[i].Body, _jointBodies[i])) return false;
+        for (var i = 0; i < _joints.Count; i++)
+            if (!_joints[i].IsValid) return false;
         return true;
     }
 
@@ -71,7 +73,6 @@ public sealed partial class Ragdoll
             body.Position = positions[i];
             body.Orientation = rotations[i];
         }
-        _jointsStale = false;
     }
 
     /// <summary>Joins the bones in their bind pose: ball sockets with cone and twist limits, hinges at elbows and knees.</summary>

@@ -69,11 +69,6 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             BuildJoints(_world);
             _built = true;
         }
-        else
-        {
-            // The bone bodies come back after this (children are enabled after their parent).
-            _jointsStale = true;
-        }
         _world.AddListener(this);
     }
 
@@ -112,7 +107,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
-        if (_jointsStale || !JointsIntact()) RebuildJoints();
+        if (!JointsIntact()) RebuildJoints();
         var weight = State == LifeState.Alive ? _pinWeight : 0f;
         // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.
         var gravityStep = _world!.Gravity * dt;

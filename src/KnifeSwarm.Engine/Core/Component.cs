@@ -107,6 +107,17 @@ public abstract class Component
 
     public void StopAllSequences() => Scene.Sequences.StopAll(this);
 
+    /// <summary>
+    /// Owes this component another <see cref="OnStart"/>, run in the next start phase in the order
+    /// asked, as a fresh copy's start would be: for a pooled copy taken again whose start draws or
+    /// schedules what a fresh copy would (see <see cref="IPooled.OnTaken"/>).
+    /// </summary>
+    protected void StartAgain()
+    {
+        Started = false;
+        Scene.QueueStartAgain(this);
+    }
+
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Scene.Instantiate(template, position, rotation, parent);
 

@@ -22,6 +22,7 @@ public sealed class GameLoop : IDisposable
     {
         Log = log ?? new Log();
         Random = random ?? new GameRandom(Environment.TickCount);
+        Rendering.NumberText.Prepare();
         Time = new Time();
         Input = new PointerInput();
         Templates = new TemplateCatalogue();
@@ -56,6 +57,12 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>Exceptions caught, logged and survived so far (see <see cref="ReportCaught"/>); a headless run that has any fails.</summary>
     public int CaughtErrors { get; private set; }
+    /// <summary>
+    /// Whether <see cref="Scene.Spawn"/> reuses parked copies (the default). Off, every spawn copies
+    /// the template, every recycle destroys and prewarming makes nothing: play as it would be
+    /// without pools, to check that a pooled copy behaves as a fresh one.
+    /// </summary>
+    public bool Pooling { get; set; } = true;
 
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }

@@ -17,11 +17,18 @@ public sealed class PooledCopy : Component
     /// <summary>True while the copy is parked in its pool.</summary>
     public bool IsParked { get; internal set; }
 
+    /// <summary>Whether play has taken this copy at least once (a prewarmed copy has not).</summary>
+    internal bool WasTaken { get; set; }
+
     /// <summary>Scaled time at which a requested return is due; negative when none is pending.</summary>
     internal double ReturnDue { get; set; } = -1;
 
+    /// <summary>The root's local scale as built, given back when the copy is taken again.</summary>
+    internal System.Numerics.Vector3 BuiltScale { get; private set; }
+
     protected override void OnWake()
     {
+        BuiltScale = Transform.LocalScale;
         Record(Transform);
         _components.Remove(this);
     }

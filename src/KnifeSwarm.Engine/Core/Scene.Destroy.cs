@@ -67,11 +67,31 @@ public sealed partial class Scene
     private void DestroyNow(SceneObject target)
     {
         if (target.IsDestroyed) return;
+        if (Loop.Pooling) ParkPooledDescendants(target.Transform);
         // Children first go down with their parent, in child order, after the parent's own components.
         MarkDestroyed(target);
         var parent = target.Transform.Parent;
         if (parent is null) _roots.Remove(target);
         else target.Transform.DetachFromParentList();
+    }
+
+    /// <summary>
+    /// Pooled copies that play attached to an object being destroyed (knives stuck in a target,
+    /// effects on a body) go back to their pools rather than down with it.
+    /// </summary>
+    private static void ParkPooledDescendants(Transform parent)
+    {
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            if (i >= parent.ChildCount) continue;
+            var child = parent.GetChild(i);
+            if (child.SceneObject.GetComponent<PooledCopy>() is { IsParked: false } copy && !child.SceneObject.IsDestroyed)
+            {
+                copy.Pool.Return(copy);
+                if (copy.IsParked) continue;
+            }
+            ParkPooledDescendants(child);
+        }
     }
 
     private void MarkDestroyed(SceneObject target)

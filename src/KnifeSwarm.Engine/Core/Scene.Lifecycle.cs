@@ -78,6 +78,8 @@ public sealed partial class Scene
         _pendingStart.Add(c);
     }
 
+    internal void QueueStartAgain(Component c) => QueueStart(c);
+
     /// <summary>Runs the start calls owed so far; a start that creates objects queues theirs after it.</summary>
     internal void RunPendingStarts()
     {

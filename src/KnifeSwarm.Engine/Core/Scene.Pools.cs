@@ -7,6 +7,9 @@ public sealed partial class Scene
     private readonly Dictionary<Template, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<PooledCopy> _recycleLater = new();
 
+    /// <summary>The pools made so far in this scene (for tools and benchmarks).</summary>
+    public IReadOnlyCollection<TemplatePool> Pools => _pools.Values;
+
     /// <summary>The pool of copies of <paramref name="template"/> in this scene, made on first use.</summary>
     public TemplatePool PoolOf(Template template)
     {

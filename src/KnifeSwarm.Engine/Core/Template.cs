@@ -19,6 +19,13 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// Whether copies may be parked and taken again (the default). Clear it for a template whose
+    /// components do not put their state back when taken (<see cref="IPooled"/>): its pool then
+    /// copies on every take and destroys on every return.
+    /// </summary>
+    public bool Poolable { get; set; } = true;
+
     /// <summary>Fills <paramref name="root"/>, which the scene has just created and named after the template.</summary>
     internal void Build(SceneObject root) => _build(root);
 

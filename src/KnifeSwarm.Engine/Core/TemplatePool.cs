@@ -8,7 +8,8 @@ namespace KnifeSwarm.Engine.Core;
 /// afresh, while a parked copy is only placed and activated again. Taken copies do not wake or
 /// start again; their <see cref="IPooled"/> components are told instead. A returned copy is
 /// deactivated at the root; what play attached to it is destroyed; a copy that lost one of its own
-/// objects is destroyed rather than parked. Get pools through <see cref="Scene.Spawn"/> and
+/// objects is destroyed rather than parked. A taken copy is placed at its new pose with the root's
+/// scale as built; its components put back the rest (<see cref="IPooled"/>). Get pools through <see cref="Scene.Spawn"/> and
 /// <see cref="Scene.Recycle"/>. Main thread only.
 /// </summary>
 public sealed class TemplatePool
@@ -24,29 +25,57 @@ public sealed class TemplatePool
 
     public Template Template { get; }
 
+    private bool Reuses => _scene.Loop.Pooling && Template.Poolable;
+
     /// <summary>Copies waiting to be taken.</summary>
     public int ParkedCount => _parked.Count;
 
-    /// <summary>Makes copies until <paramref name="count"/> are parked (at load, so that play takes instead of copying).</summary>
-    public void Prewarm(int count)
+    /// <summary>Takes of a copy that had been taken and given back before (for tests and tools).</summary>
+    public int ReusedTakes { get; private set; }
+
+    /// <summary>Copies made because none was parked when one was taken (a pool prewarmed too small shows here).</summary>
+    public int CopiesOnTake { get; private set; }
+
+    /// <summary>
+    /// Makes copies until <paramref name="count"/> are parked (at load, so that play takes instead of
+    /// copying). Copies made under the <paramref name="parent"/> they will be taken under are built
+    /// at its scale, so their colliders' shapes fit when they are taken.
+    /// </summary>
+    public void Prewarm(int count, Transform? parent = null)
     {
+        if (!Reuses) return;
         while (_parked.Count < count)
         {
-            var copy = Create(Vector3.Zero, Quaternion.Identity, null);
+            var copy = Create(parent?.Position ?? Vector3.Zero, Quaternion.Identity, parent);
             Park(copy);
         }
     }
 
+    /// <summary>
+    /// Parks <paramref name="count"/> more copies now: each object laid out at load that may need
+    /// copies during play (a criminal's pieces) reserves its own.
+    /// </summary>
+    public void Reserve(int count) => Prewarm(_parked.Count + count);
+
     /// <summary>A parked copy placed at a world pose under <paramref name="parent"/>, or a new copy when none is parked.</summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (_parked.Count == 0) return Create(position, rotation, parent).SceneObject;
+        if (_parked.Count == 0)
+        {
+            CopiesOnTake++;
+            var made = Create(position, rotation, parent);
+            made.WasTaken = true;
+            return made.SceneObject;
+        }
         var copy = _parked[^1];
         _parked.RemoveAt(_parked.Count - 1);
         copy.IsParked = false;
+        if (copy.WasTaken) ReusedTakes++;
+        copy.WasTaken = true;
         var root = copy.SceneObject;
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.SetPositionAndRotation(position, rotation);
+        root.Transform.LocalScale = copy.BuiltScale;
         root.SetActive(true);
         copy.NotifyTaken();
         return root;
@@ -63,6 +92,11 @@ public sealed class TemplatePool
     {
         copy.ReturnDue = -1;
         if (copy.IsParked || copy.IsDestroyed) return;
+        if (!Reuses)
+        {
+            _scene.Destroy(copy.SceneObject);
+            return;
+        }
         copy.NotifyReturned();
         copy.RemoveForeignChildren();
         if (!copy.IsWhole())

@@ -15,9 +15,10 @@ namespace KnifeSwarm.Engine.Physics;
 /// reports colliders entering it, once per entry, through <see cref="Component.OnTriggerEntered"/> on
 /// the components of both objects, during the physics step; it never pushes. The object's
 /// <see cref="SceneObject.Layer"/> (read live by the layer matrix and ray casts) and tag are what
-/// the game reads. Disabling ends its overlaps without a report.
+/// the game reads. Disabling ends its overlaps without a report; the shape (and a static
+/// collider's own body) is kept for the next enable, so a pooled copy comes back without allocating.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPooled
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -28,6 +29,11 @@ public abstract class Collider : Component
     private Vector3 _staticPosition;
     private Quaternion _staticRotation;
     private bool _syncQueued;
+    // Out of the simulation: the shape last used, for the world scale it was made for, and a static
+    // collider's own body, shapeless.
+    private ColliderShape? _parkedShape;
+    private Vector3 _parkedScale;
+    private JBody? _parkedStaticBody;
 
     /// <summary>Whether this collider is a trigger volume rather than a solid.</summary>
     public bool IsTrigger
@@ -70,9 +76,26 @@ public abstract class Collider : Component
 
     protected override void OnDisabled() => Detach();
 
+    void IPooled.OnReturned() { }
+
+    /// <summary>
+    /// A pooled copy taken again numbers its colliders anew, as a fresh copy's would be: trigger
+    /// entries are delivered in id order, so a reused knife meets things in the order a new one would.
+    /// </summary>
+    void IPooled.OnTaken() => Id = _shape is null ? 0 : _world!.NextColliderId();
+
+    protected override void OnDestroyed()
+    {
+        _parkedShape = null;
+        if (_parkedStaticBody is null) return;
+        _world!.RemoveJitterBody(_parkedStaticBody);
+        _parkedStaticBody = null;
+    }
+
     /// <summary>Rebuilds the shape after a size change, if it is in the simulation.</summary>
     protected void Rebuild()
     {
+        _parkedShape = null;
         if (_shape is null) return;
         Detach();
         Attach();
@@ -86,7 +109,6 @@ public abstract class Collider : Component
         if (Id == 0) Id = _world.NextColliderId();
 
         var scale = Transform.LossyScale;
-        var inner = CreateShape(scale);
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var centre = Vector3.Transform(_center * scale, rotation);
@@ -98,16 +120,18 @@ public abstract class Collider : Component
             var inverse = Quaternion.Conjugate(bodyRotation);
             var offset = Vector3.Transform(position + centre - body.Transform.Position, inverse);
             var relative = Quaternion.Normalize(inverse * rotation * ShapeRotation);
-            _shape = new ColliderShape(this, inner, offset, JMatrix.CreateFromQuaternion(relative));
+            _shape = TakeShape(scale, offset, JMatrix.CreateFromQuaternion(relative));
             _host = body;
             body.AttachCollider(this, _shape);
             return;
         }
 
         // A static body sits at the transform's pose, so the centre stays in local axes.
-        _shape = new ColliderShape(this, inner, _center * scale, JMatrix.CreateFromQuaternion(ShapeRotation));
-        _staticBody = _world.CreateJitterBody();
+        _shape = TakeShape(scale, _center * scale, JMatrix.CreateFromQuaternion(ShapeRotation));
+        _staticBody = _parkedStaticBody ?? _world.CreateJitterBody();
+        _parkedStaticBody = null;
         _staticBody.Tag = this;
+        // A parked body that was moved comes back kinematic; it starts static again as a new one would.
         _staticBody.MotionType = MotionType.Static;
         _staticBody.AddShape(_shape, MassInertiaUpdateMode.Preserve);
         _staticPosition = position;
@@ -131,18 +155,43 @@ public abstract class Collider : Component
         else if (_staticBody is not null)
         {
             Transform.StaticColliders--;
-            _world!.RemoveJitterBody(_staticBody);
+            if (_staticBody.IsValid) _staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _parkedStaticBody = _staticBody.IsValid ? _staticBody : null;
             _staticBody = null;
         }
+        Park(shape);
+    }
+
+    /// <summary>Called by the host body when it parks with this shape on it: the shape leaves the body too.</summary>
+    internal void OnHostParked()
+    {
+        var shape = _shape;
+        if (shape is null) return;
+        _shape = null;
+        _host = null;
+        if (shape.RigidBody is { IsValid: true } body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        Park(shape);
+    }
+
+    private void Park(ColliderShape shape)
+    {
+        _parkedShape = shape.RigidBody is null ? shape : null;
         _world?.ForgetOverlaps(this);
     }
 
-    /// <summary>Called by the host body when it leaves the simulation with this shape on it.</summary>
-    internal void OnHostRemoved()
+    /// <summary>The parked shape placed anew when it was made for this scale, else a new one.</summary>
+    private ColliderShape TakeShape(Vector3 scale, JVector translation, JMatrix rotation)
     {
-        _shape = null;
-        _host = null;
-        _world?.ForgetOverlaps(this);
+        var parked = _parkedShape;
+        _parkedShape = null;
+        if (parked is not null && parked.RigidBody is null && _parkedScale == scale)
+        {
+            parked.Translation = translation;
+            parked.Transformation = rotation;
+            return parked;
+        }
+        _parkedScale = scale;
+        return new ColliderShape(this, CreateShape(scale), translation, rotation);
     }
 
     /// <summary>The transform of a static collider moved: its pose is synced before the next step.</summary>

@@ -14,16 +14,23 @@ namespace KnifeSwarm.Engine.Physics;
 /// next step. A kinematic body follows its transform every step (also when a parent moves it),
 /// moved by velocity so that it pushes dynamic bodies and meets triggers on the way; it jumps only
 /// on its first step or a jump longer than <see cref="TeleportDistance"/>. Switching between the
-/// two at run time is fine. While its object is inactive the body is out of the simulation.
+/// two at run time is fine. While its object is inactive the body is out of the simulation but
+/// parked, not freed: it keeps its Jitter2 body, shapes and joints and comes back without
+/// allocating (a pooled copy taken again).
 /// </summary>
 public sealed partial class RigidBody : Component
 {
     /// <summary>A kinematic body whose transform jumped farther than this (world units) in one step teleports instead of sweeping there.</summary>
     public const float TeleportDistance = 5f;
 
+    // Main thread only, and not re-entered: attaching a collider never enables a body.
+    private static readonly List<Collider> ClaimScratch = new();
+
     private readonly List<Collider> _colliders = new();
     private PhysicsWorld? _world;
     private JBody? _body;
+    // The Jitter2 body while the component is out of the simulation: static, shapeless, asleep.
+    private JBody? _parkedBody;
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -189,7 +196,14 @@ public sealed partial class RigidBody : Component
         ClaimColliders();
     }
 
-    protected override void OnDisabled() => RemoveBody();
+    protected override void OnDisabled() => ParkBody();
+
+    protected override void OnDestroyed()
+    {
+        if (_parkedBody is null) return;
+        _world!.RemoveJitterBody(_parkedBody);
+        _parkedBody = null;
+    }
 
     /// <summary>Makes the Jitter2 body at the transform's pose if the component is in the simulation.</summary>
     internal JBody? EnsureBody()
@@ -197,6 +211,7 @@ public sealed partial class RigidBody : Component
         if (_body is not null) return _body;
         if (!IsActiveAndEnabled) return null;
         _world ??= PhysicsWorld.Of(Scene);
+        if (_parkedBody is { } parked) return Unpark(parked);
         var body = _world.CreateJitterBody();
         // No linear drag by default (a thrown knife keeps its speed); Jitter2's light angular damping stays.
         _dynamicDamping = (0f, body.Damping.angular);
@@ -242,7 +257,8 @@ public sealed partial class RigidBody : Component
 
     private void ClaimColliders()
     {
-        var found = new List<Collider>();
+        var found = ClaimScratch;
+        found.Clear();
         SceneObject.GetComponentsInChildren(found);
         for (var i = 0; i < found.Count; i++)
         {
@@ -252,18 +268,44 @@ public sealed partial class RigidBody : Component
             collider.Detach();
             collider.Attach();
         }
+        found.Clear();
     }
 
-    private void RemoveBody()
+    /// <summary>
+    /// Takes the body out of the simulation but keeps it: its shapes leave the broad phase, and as a
+    /// static body it is neither integrated nor solved (Jitter2 suspends joints between bodies that
+    /// are not dynamic, and keeps them), so nothing is freed that would have to be made again.
+    /// </summary>
+    private void ParkBody()
     {
         var body = _body;
         if (body is null) return;
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].OnHostRemoved();
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].OnHostParked();
         _colliders.Clear();
         _world!.RemoveBody(this);
-        _world.RemoveJitterBody(body);
         _body = null;
         _teleport = true;
+        _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
+        if (_world.IsDisposed || !body.IsValid) return;
+        body.MotionType = MotionType.Static;
+        _parkedBody = body;
+    }
+
+    private JBody Unpark(JBody body)
+    {
+        _parkedBody = null;
+        // Settings changed while parked reach the body now.
+        body.AffectedByGravity = _useGravity;
+        body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.SetMassInertia(_mass);
+        ApplyMotionType(body);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        _body = body;
+        TeleportToTransform(body);
+        body.SetActivationState(true);
+        _world!.AddBody(this);
+        return body;
     }
 
     private static void Wake(JBody body)

@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace KnifeSwarm.Engine.UI;
 
@@ -54,7 +53,7 @@ public sealed class UiLabel : UiGraphic
     public void SetNumber(int value)
     {
         if (_showsNumber && _number == value) return;
-        Text = value.ToString(CultureInfo.InvariantCulture);
+        Text = Rendering.NumberText.Of(value);
         _number = value;
         _showsNumber = true;
     }

@@ -147,4 +147,28 @@ public class TemplatePoolTests
         var neck = Vector3.Distance(ragdoll.GetBody(HumanoidBone.Head).Position, ragdoll.GetBody(HumanoidBone.Spine).Position);
         Assert.InRange(neck, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void PooledRagdoll_TakenTwice_StillFoldsAsOneBody()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var template = f.Test.Loop.Templates.Add("Criminal", root => RagdollBuilder.BuildHumanoid(root));
+        var copy = f.Scene.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var ragdoll = copy.GetComponent<Ragdoll>()!;
+        for (var round = 1; round <= 2; round++)
+        {
+            f.Frames(1);
+            ragdoll.State = LifeState.Dead;
+            f.Seconds(1.5f);
+            var neck = Vector3.Distance(ragdoll.GetBody(HumanoidBone.Head).Position, ragdoll.GetBody(HumanoidBone.Spine).Position);
+            var knee = Vector3.Distance(ragdoll.GetBody(HumanoidBone.UpperLegLeft).Position, ragdoll.GetBody(HumanoidBone.LowerLegLeft).Position);
+            Assert.InRange(neck, 0.45f, 0.55f);
+            Assert.InRange(knee, 0.3f, 0.6f);
+
+            f.Scene.Recycle(copy);
+            f.Frames(1);
+            Assert.Same(copy, f.Scene.Spawn(template, new Vector3(3f * round, 0f, 0f), Quaternion.Identity));
+        }
+    }
 }

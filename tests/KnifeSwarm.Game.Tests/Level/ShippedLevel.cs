@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Analytics;
+using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
@@ -17,10 +18,16 @@ internal sealed class ShippedLevel : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-level-").FullName;
     private readonly AnalyticsFile _analytics;
 
-    // beforeFirstFrame runs on the loaded scene before its first frame, in which the layout is made.
-    public ShippedLevel(int seed = 7, int scene = LevelScene.BuildIndex, Action<KnifeSwarm.Engine.Core.Scene>? beforeFirstFrame = null)
+    /// <param name="seed">The global random generator's seed.</param>
+    /// <param name="scene">The build index of the scene to load.</param>
+    /// <param name="beforeFirstFrame">Runs on the loaded scene before its first frame, in which the layout is made.</param>
+    /// <param name="pooling">Off, every pooled template is copied afresh and destroyed instead of parked.</param>
+    /// <param name="trace">Where the run's trace goes, from the layout on; none when null.</param>
+    public ShippedLevel(int seed = 7, int scene = LevelScene.BuildIndex, Action<KnifeSwarm.Engine.Core.Scene>? beforeFirstFrame = null, bool pooling = true, Stream? trace = null)
     {
         T = new GameTestLoop(seed: seed, frameTime: 1f / 60f);
+        T.Loop.Pooling = pooling;
+        if (trace is not null) T.Loop.Trace = new TraceWriter(trace, leaveOpen: true);
         T.Loop.Preferences = new PreferencesStore(Path.Combine(_dir, "prefs.json"), T.Log);
         _analytics = new AnalyticsFile(Path.Combine(_dir, "analytics.jsonl"), T.Log);
         // The app-events client stays unstarted: no worker writes into the folder while it is removed.

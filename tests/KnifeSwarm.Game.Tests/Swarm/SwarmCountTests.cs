@@ -33,8 +33,8 @@ public class SwarmCountTests
 
         Assert.Equal(after, f.Points.GetPoints());
         f.Frames(1); // destructions take effect at the end of the frame
-        Assert.All(lastKnives, k => Assert.True(k.SceneObject.IsDestroyed));
-        Assert.All(f.Points.Points.Take(count - Math.Min(destroyed, count)), p => Assert.False(p.Knife.SceneObject.IsDestroyed));
+        Assert.All(lastKnives, k => Assert.True(SwarmFixture.IsGone(k)));
+        Assert.All(f.Points.Points.Take(count - Math.Min(destroyed, count)), p => Assert.False(SwarmFixture.IsGone(p.Knife)));
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public class SwarmCountTests
         f.Points.RemoveKnife(1);
         Assert.Equal(4, f.Points.GetPoints());
         f.Frames(1);
-        Assert.True(last.SceneObject.IsDestroyed);
-        Assert.False(first.SceneObject.IsDestroyed);
+        Assert.True(SwarmFixture.IsGone(last));
+        Assert.False(SwarmFixture.IsGone(first));
     }
 
     [Fact]

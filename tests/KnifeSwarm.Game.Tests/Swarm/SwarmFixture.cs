@@ -69,7 +69,10 @@ internal sealed class SwarmFixture : IDisposable
         Assert.Equal(knives, Knives);
     }
 
-    public int LiveKnives() => Points.Points.Count(p => !p.Knife.SceneObject.IsDestroyed);
+    public int LiveKnives() => Points.Points.Count(p => !IsGone(p.Knife));
+
+    /// <summary>A knife the swarm let go of: destroyed, or parked back in its pool.</summary>
+    public static bool IsGone(Transform knife) => knife.SceneObject.IsDestroyed || !knife.SceneObject.ActiveSelf;
 
     public void Dispose() => T.Dispose();
 }

@@ -28,7 +28,8 @@ internal static class KnifeTemplate
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         templates.Add(Name, root => Build(root, kit, classic: false));
-        templates.Add(ClassicName, root => Build(root, kit, classic: true));
+        // The older thrower keeps its flight state when taken again, so its knives are always fresh copies.
+        templates.Add(ClassicName, root => Build(root, kit, classic: true)).Poolable = false;
     }
 
     private static void Build(SceneObject root, ContentKit kit, bool classic)

@@ -43,7 +43,7 @@ public sealed class DestroyTrigger : Component
     {
         if (_destroy || !other.SceneObject.CompareTag(PointTag)) return;
         triggerEvent.Invoke();
-        if (damage) Destroy(other.SceneObject);
+        if (damage) Scene.Recycle(other.SceneObject);
         if (slowdown) _worldEmitter.slowdownController.Slowdown();
         // Every knife counts down, so a trigger of several knives is removed once they are taken
         // instead of standing inert after the first.

@@ -36,6 +36,14 @@ public sealed class KnifeController : ThrownKnife
     // Both throws show the trail, and nothing hides it again.
     private protected override void ShowFlight(bool homing) => trailRenderer.Enabled = true;
 
+    // Its template is copied afresh each time (the trail keeps no history to clear), so this only
+    // keeps the kind complete.
+    private protected override void ResetForReuse()
+    {
+        trailRenderer.Enabled = false;
+        if (_animator is not null) _animator.Enabled = true;
+    }
+
     protected override void OnPhysicsTick()
     {
         // Steers on after contact too; stuck at its part's origin, the distance is 0 and so is the velocity.

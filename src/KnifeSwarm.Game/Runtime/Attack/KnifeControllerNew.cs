@@ -15,8 +15,9 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// contact it sticks into what it hit and damages the owning target. A knife that never makes
 /// contact removes itself a little after <see cref="ThrownKnife.timeToDestroy"/> seconds of flight.
 /// <see cref="ThrownKnife.knifeCollider"/> must be a trigger on this object itself, since contacts
-/// reach only the components of the colliding objects. Lifecycle: as <see cref="ThrownKnife"/>;
-/// its physics ticks steer a homing knife, putting it on its part once close.
+/// reach only the components of the colliding objects. Lifecycle: as <see cref="ThrownKnife"/>
+/// (pooled: a knife taken again comes back as a fresh copy, in the swarm, kinematic, idle); its
+/// physics ticks steer a homing knife, putting it on its part once close.
 /// </summary>
 public sealed class KnifeControllerNew : ThrownKnife
 {
@@ -36,6 +37,12 @@ public sealed class KnifeControllerNew : ThrownKnife
 
     // The aim line shows a homing knife's path only.
     private protected override void ShowFlight(bool homing) => lineRenderer.Enabled = homing;
+
+    private protected override void ResetForReuse()
+    {
+        lineRenderer.Enabled = false;
+        if (animator is not null) animator.Enabled = true;
+    }
 
     protected override void OnPhysicsTick()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
@@ -44,6 +43,6 @@ public sealed class TextDisappearing : Component
     private void Show(int value)
     {
         _shown = value;
-        text.Text = string.Format(CultureInfo.InvariantCulture, "{0}", value);
+        text.Text = NumberText.Of(value);
     }
 }

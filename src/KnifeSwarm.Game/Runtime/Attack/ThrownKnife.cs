@@ -13,9 +13,9 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// <see cref="timeToDestroy"/> seconds, the spin of <see cref="knifeView"/>, and the knife left stuck.
 /// The kinds steer and make contact their own way. Lifecycle: wake (takes the body) → start (idle
 /// animation at a random phase) → physics ticks and contacts (the kind's) → frame ticks (flight
-/// timer, spin) → destroyed by its timer or with the part it is stuck in.
+/// timer, spin) → back to its pool (or destroyed) by its timer or with the part it is stuck in.
 /// </summary>
-public abstract class ThrownKnife : Component
+public abstract class ThrownKnife : Component, IPooled
 {
     private static readonly Quaternion StuckViewRotation = Rotations.Euler(0f, 0f, -180f);
 
@@ -39,6 +39,9 @@ public abstract class ThrownKnife : Component
     private protected bool _canMissing;
 #pragma warning restore IDE1006
     private float _destroyTimer;
+    // As built, for a knife taken again from the pool: each throw turns the push direction.
+    private Vector3 _builtForceDirection;
+    private Quaternion _builtViewRotation;
 
     /// <summary>Thrown and not yet struck anything (for tools, tests and benchmarks).</summary>
     public bool IsFlying => _isAttack && !_isContact;
@@ -49,8 +52,35 @@ public abstract class ThrownKnife : Component
     /// <summary>Shows or hides the kind's flight line or trail as the knife leaves, homing or not.</summary>
     private protected abstract void ShowFlight(bool homing);
 
+    /// <summary>What the kind shows or runs in the swarm, put back for a knife taken again from its pool.</summary>
+    private protected abstract void ResetForReuse();
+
     // The body is taken at wake rather than start so that a knife thrown before its first frame still has it.
-    protected override void OnWake() => _rb = SceneObject.GetComponent<RigidBody>()!;
+    protected override void OnWake()
+    {
+        _rb = SceneObject.GetComponent<RigidBody>()!;
+        _builtForceDirection = forceDirection;
+        _builtViewRotation = knifeView.LocalRotation;
+    }
+
+    void IPooled.OnReturned() { }
+
+    void IPooled.OnTaken()
+    {
+        _isContact = false;
+        _isAttack = false;
+        _isRotate = false;
+        _target = null;
+        _canMissing = false;
+        _destroyTimer = 0f;
+        forceDirection = _builtForceDirection;
+        knifeView.LocalRotation = _builtViewRotation;
+        _rb.IsKinematic = true;
+        knifeCollider.Enabled = true;
+        ResetForReuse();
+        // The idle animation's random phase is drawn in the start phase, as a fresh copy draws it.
+        StartAgain();
+    }
 
     // A random phase keeps the swarm's knives from animating in step.
     protected override void OnStart() => IdleAnimator?.Play("Rotate", Loop.Random.Range(0f, 1f));
@@ -90,7 +120,7 @@ public abstract class ThrownKnife : Component
     {
         if (!_isContact && _isAttack)
         {
-            if (_destroyTimer > timeToDestroy) Destroy(SceneObject);
+            if (_destroyTimer > timeToDestroy) Scene.Recycle(SceneObject);
             _destroyTimer += Time.DeltaTime;
         }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Runtime.Interfaces;
 
@@ -12,7 +11,7 @@ public sealed class TargetHealthTextBehaviour : IHealthText
     public TargetHealthTextBehaviour(TextLabel text) => _text = text;
 
     /// <summary>Rebuilds the text; called on hits only, never per frame.</summary>
-    public void SetHealth(int health) => _text.Text = string.Format(CultureInfo.InvariantCulture, "{0}", health);
+    public void SetHealth(int health) => _text.Text = NumberText.Of(health);
 
     /// <summary>Hides the label at once; the delay is not used.</summary>
     public void DestroyText(float time) => _text.SceneObject.SetActive(false);

@@ -53,9 +53,9 @@ public sealed partial class PointsController
                 if (shown < _positions.Length)
                 {
                     var offset = _positions[shown] * owner.Sizing(_pointCount).Distance;
-                    var knife = owner.Instantiate(data.prefab!, _parent.Position + offset, Quaternion.Identity, _parent).Transform;
+                    var knife = owner.Scene.Spawn(data.prefab!, _parent.Position + offset, Quaternion.Identity, _parent).Transform;
                     if (owner._pointsCount < data.maxCount) knife.LocalScale = 2f * data.initialScale;
-                    owner._points.Add(new Point(offset, _scaleBeforeWait, knife));
+                    owner._points.Add(owner.NewPoint(offset, _scaleBeforeWait, knife));
                 }
             }
             Retarget();

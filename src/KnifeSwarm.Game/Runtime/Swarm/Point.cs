@@ -20,7 +20,16 @@ public sealed class Point
     }
 
     /// <summary>The knife that occupies the slot.</summary>
-    public Transform Knife { get; }
+    public Transform Knife { get; private set; }
+
+    /// <summary>A slot record the swarm let go of, made the record of a new slot (the swarm keeps its spares so that growing allocates nothing).</summary>
+    internal void Reuse(Vector3 position, Vector3 scale, Transform knife)
+    {
+        Position = position;
+        Scale = scale;
+        Knife = knife;
+        Removed = false;
+    }
 
     /// <summary>
     /// The swarm destroyed this knife itself (a gate, a hit, a smaller count), so the count already
@@ -28,6 +37,12 @@ public sealed class Point
     /// </summary>
     internal bool Removed { get; set; }
 
+    /// <summary>
+    /// The knife has left the scene: destroyed, or parked in its pool (until the slot is cleared on
+    /// the swarm's next frame, before any growth can take it again).
+    /// </summary>
+    internal bool IsGone => Knife.SceneObject.IsDestroyed || !Knife.SceneObject.ActiveSelf;
+
     /// <summary>Whether the slot's knife is part of the formation the player sees: alive and not on its way out.</summary>
-    internal bool IsShown => !Removed && !Knife.SceneObject.IsDestroyed;
+    internal bool IsShown => !Removed && !IsGone;
 }

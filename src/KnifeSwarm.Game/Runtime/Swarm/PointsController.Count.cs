@@ -62,7 +62,9 @@ public sealed partial class PointsController
         var point = TakeFirstShown();
         Regenerate(0f);
         TraceCount("throw", null);
-        return point.Knife.SceneObject.GetComponent<KnifeControllerNew>()!;
+        var knife = point.Knife.SceneObject.GetComponent<KnifeControllerNew>()!;
+        _sparePoints.Add(point);
+        return knife;
     }
 
     /// <summary>Takes the first shown knife for the classic level's throw; the formation is re-laid only by the next change that re-lays it.</summary>
@@ -70,7 +72,9 @@ public sealed partial class PointsController
     {
         var point = TakeFirstShown();
         TraceCount("throw", null);
-        return point.Knife.SceneObject.GetComponent<KnifeController>()!;
+        var knife = point.Knife.SceneObject.GetComponent<KnifeController>()!;
+        _sparePoints.Add(point);
+        return knife;
     }
 
     /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays.</summary>
@@ -93,13 +97,14 @@ public sealed partial class PointsController
         var lost = 0;
         for (var k = 0; k < _points.Count; k++)
         {
-            if (!_points[k].Knife.SceneObject.IsDestroyed) continue;
+            if (!_points[k].IsGone) continue;
             if (!_points[k].Removed) lost++;
             // The last knife takes over the lost one's place; it is not looked at again in this pass.
             var lastIndex = _points.Count - 1;
             var last = _points[lastIndex];
             last.Position = _points[k].Position;
             (_points[k], _points[lastIndex]) = (_points[lastIndex], _points[k]);
+            _sparePoints.Add(_points[lastIndex]);
             _points.RemoveAt(lastIndex);
             cleared = true;
         }
@@ -151,7 +156,7 @@ public sealed partial class PointsController
             var point = _points[j];
             if (!point.IsShown) continue;
             point.Removed = true;
-            Destroy(point.Knife.SceneObject);
+            Scene.Recycle(point.Knife.SceneObject);
             excess--;
         }
     }

@@ -21,12 +21,21 @@ public sealed partial class PointsController : Component
     public ParticleSystem[] particles = [];
 
     private PointsData _pointsData = null!;
-    private readonly List<Point> _points = new();
+    // Sized for a full formation and the slots still listed while their knives are cleared.
+    private readonly List<Point> _points = new(2 * PointsManager.MaxPositions);
     private int _pointsCount;
     private int _particleIndex;
     private TurnState _turnState;
 
     private AddPointSequence? _grower;
+    // Slot records of knives that left the formation, reused for the next knives that grow in.
+    private readonly List<Point> _sparePoints = new(2 * PointsManager.MaxPositions);
+
+    /// <summary>
+    /// Knives out of the formation at once on top of a full one: thrown (a 2 s flight at a throw
+    /// every 0.15 s), stuck in targets until those go, and the end game's volley.
+    /// </summary>
+    internal const int KnivesInFlight = 50;
 
     /// <summary>The formation's slots, in order (read-only view for the count label, tests and tools).</summary>
     public IReadOnlyList<Point> Points => _points;
@@ -36,6 +45,10 @@ public sealed partial class PointsController : Component
         _pointsData = GDataPool.Get<PointsData>();
         _turnState = GState.GetState<TurnState>();
         _pointsCount = _pointsData.initialCount;
+        // Copied now, at load, so that growing the formation during play never copies the template.
+        // A formation of no knives (maxCount 0) never shows one, so it needs no template at all.
+        var shown = Math.Min(_pointsData.maxCount, PointsManager.MaxPositions);
+        if (shown > 0) Scene.PoolOf(_pointsData.prefab!).Prewarm(shown + KnivesInFlight, pointsParent);
         Regenerate(0f);
     }
 
@@ -79,6 +92,15 @@ public sealed partial class PointsController : Component
         return sequence;
     }
 
+    private Point NewPoint(Vector3 position, Vector3 scale, Transform knife)
+    {
+        if (_sparePoints.Count == 0) return new Point(position, scale, knife);
+        var point = _sparePoints[^1];
+        _sparePoints.RemoveAt(_sparePoints.Count - 1);
+        point.Reuse(position, scale, knife);
+        return point;
+    }
+
     /// <summary>Knives the player sees in the formation: alive and not on their way out.</summary>
     private int ShownKnives()
     {
@@ -94,8 +116,8 @@ public sealed partial class PointsController : Component
         for (var i = 0; i < _points.Count; i++)
         {
             var point = _points[i];
+            if (point.IsGone) continue;
             var knife = point.Knife;
-            if (knife.SceneObject.IsDestroyed) continue;
             var local = knife.LocalPosition;
             knife.LocalPosition = local + (point.Position / horizontalMultiplier - local) * k;
             var scale = knife.LocalScale;
@@ -125,8 +147,8 @@ public sealed partial class PointsController : Component
         var t = Interpolation.Clamp01(_pointsData.rotationSpeed * dt);
         for (var i = 0; i < _points.Count; i++)
         {
+            if (_points[i].IsGone) continue;
             var knife = _points[i].Knife;
-            if (knife.SceneObject.IsDestroyed) continue;
             knife.Rotation = Rotations.Lerp(knife.Rotation, target, t);
         }
     }

@@ -54,6 +54,17 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         CollectMaterials();
         RememberBuiltState();
         InstallBehaviours();
+        ReservePieces();
+    }
+
+    /// <summary>Copies of what this criminal's death may spawn, made at load so that a death copies nothing.</summary>
+    private void ReservePieces()
+    {
+        Scene.PoolOf(headPrefab).Reserve(1);
+        Scene.PoolOf(bodyPrefab).Reserve(1);
+        Scene.PoolOf(hipsPrefab).Reserve(1);
+        // Two pieces or a head and its neck spout: two fountains at most.
+        if (_bloodData is { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
     }
 
     private void InstallBehaviours()

@@ -4,6 +4,8 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Behaviours;
 
@@ -70,6 +72,10 @@ public sealed class CriminalEndGameControllerNew : TargetBase
         HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, puppet: null);
         DestroyBehavior = new CriminalEndGameDestroyBehaviour(_materials.ToArray(), grayShader, grayTexture, _rigidbodies);
         SetMoveBehavior(new EndGameMoveBehaviour(_speed, _endGameRun, _animator));
+        // Its two pieces and their fountains, copied at load so that the death copies nothing.
+        Scene.PoolOf(bodyPrefab).Reserve(1);
+        Scene.PoolOf(hipsPrefab).Reserve(1);
+        if (GDataPool.Data.GetValueOrDefault(typeof(BloodData)) is BloodData { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
     }
 
     public override void Hit(int damage)
