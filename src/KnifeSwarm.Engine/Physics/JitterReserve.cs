@@ -29,6 +29,12 @@ internal static class JitterReserve
     /// <summary>Room in each body's contact set: a knife or a ragdoll part rarely touches more than this at once.</summary>
     public const int ContactsPerBody = 4;
 
+    /// <summary>Room in each body's list of bodies it touches or is jointed to (a ragdoll's spine has several joints and contacts).</summary>
+    public const int ConnectionsPerBody = 8;
+
+    /// <summary>The most room given to one static body's contact set (the end game's floors hold a few dozen contacts).</summary>
+    public const int ContactsOnFloors = 64;
+
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly string[] WorldLists = ["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "dispatchArbiters", "islandRanges"];
@@ -44,6 +50,7 @@ internal static class JitterReserve
     private static readonly FieldInfo BagCount = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "counter", typeof(int));
     private static readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
     private static readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
+    private static readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
     private static readonly FieldInfo BodyConnections = Field(typeof(JBody), "InternalConnections", typeof(List<JBody>));
 
     /// <summary>Sizes a new, empty world's tables and fills its pools. Called once per world, before any body.</summary>
@@ -81,7 +88,32 @@ internal static class JitterReserve
     {
         ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
         var connections = (List<JBody>)BodyConnections.GetValue(body)!;
-        if (connections.Capacity < ContactsPerBody) connections.Capacity = ContactsPerBody;
+        if (connections.Capacity < ConnectionsPerBody) connections.Capacity = ConnectionsPerBody;
+        // A body's island merges with those of what it touches: room for a small heap.
+        ReserveIsland(body, ContactsPerBody);
+    }
+
+    /// <summary>
+    /// Gives a static body room for what may rest on it: a floor holds the pieces and ragdoll parts
+    /// of a whole section at once, so the room grows with its footprint (world units squared), up to
+    /// <see cref="ContactsOnFloors"/>. Called when a static collider takes its shape.
+    /// </summary>
+    public static void ReserveStaticContacts(JBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var footprint = (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
+        var room = (int)Math.Clamp(ContactsPerBody + 2f * footprint, ContactsPerBody, ContactsOnFloors);
+        ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(room);
+    }
+
+    /// <summary>
+    /// Gives the island of a jointed group of bodies (a ragdoll) room for <paramref name="bodies"/>,
+    /// so that ragdolls falling onto each other merge their islands without growing them.
+    /// </summary>
+    public static void ReserveIsland(JBody member, int bodies)
+    {
+        if (member.Island is not { } island) return;
+        ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(bodies);
     }
 
     private static void Call(object target, string method, int argument)
