@@ -65,6 +65,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         Scene.PoolOf(hipsPrefab).Reserve(1);
         // Two pieces or a head and its neck spout: two fountains at most.
         if (_bloodData is { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
+        pointHitFontaine.ReserveChildren(1);
     }
 
     private void InstallBehaviours()
