@@ -70,7 +70,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
 
     private void InstallBehaviours()
     {
-        HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, puppet);
+        HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, puppet, staggersAhead: health);
         DestroyBehavior = new DestroyCriminalBehaviour(_materials.ToArray(), grayShader, puppet, grayTexture);
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         HeadshotBehavior = new CriminalHeadshotBehaviour(mainPart, headshotGameObject);
