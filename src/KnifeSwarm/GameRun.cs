@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Runtime.Autoplay;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Headless;
 using KnifeSwarm.Rendering;
@@ -68,7 +69,7 @@ internal static class GameRun
             {
                 // Headless makes no audio call: the sound requests are only traced.
                 GameSound.Bind(loop, null, settings.Mute);
-                return HeadlessRunner.Run(loop, settings.Frames!.Value, script);
+                return HeadlessRunner.Run(loop, settings.Frames!.Value, script, settings.Autoplay ? new AutoplayBot() : null);
             }
             var scene = LevelScene.BuildIndex;
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
@@ -79,7 +80,8 @@ internal static class GameRun
                 Vsync = settings.Vsync,
                 Mute = settings.Mute,
             };
-            return WindowRunner.Run(loop, options, script, scene, KnifeSwarmGame.AppEvents is { } appEvents ? appEvents.SetGameShown : null);
+            var bot = settings.Autoplay ? new AutoplayBot(playOn: true) : null;
+            return WindowRunner.Run(loop, options, script, scene, KnifeSwarmGame.AppEvents is { } appEvents ? appEvents.SetGameShown : null, bot);
         }
         finally
         {

@@ -30,6 +30,7 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles it)." };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, with the same finger a player has (in the window it plays on, level after level)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         input.Validators.Add(r =>
@@ -43,7 +44,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, autoplay,
         };
         root.SetAction(parsed =>
         {
@@ -66,6 +67,7 @@ internal static class CommandLine
                 Fullscreen = parsed.GetValue(fullscreen),
                 Vsync = !parsed.GetValue(noVsync),
                 Mute = parsed.GetValue(mute),
+                Autoplay = parsed.GetValue(autoplay),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -96,6 +98,8 @@ internal static class CommandLine
         if (s.Headless && s.Fullscreen) return "--fullscreen needs a window; drop --headless";
         if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
         if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
+        if (s.Autoplay && s.InputScript is not null) return "--autoplay plays with its own finger; drop --input";
+        if (s.Autoplay && s.TestScene) return "--autoplay plays the level; drop --test-scene";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;
     }

@@ -20,4 +20,5 @@ internal sealed record RunSettings
     public bool Fullscreen { get; init; }
     public bool Vsync { get; init; } = true;
     public bool Mute { get; init; }
+    public bool Autoplay { get; init; }
 }

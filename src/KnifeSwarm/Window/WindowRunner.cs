@@ -1,3 +1,4 @@
+using KnifeSwarm.Game.Runtime.Autoplay;
 using System.Numerics;
 using KnifeSwarm.Audio;
 using KnifeSwarm.Engine.Core;
@@ -19,7 +20,7 @@ internal static class WindowRunner
 {
     public const int StartupError = 1;
 
-    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, Action<bool>? gameShown = null)
+    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, Action<bool>? gameShown = null, AutoplayBot? bot = null)
     {
         GameWindow? opened = null;
         SceneRenderer renderer;
@@ -71,12 +72,14 @@ internal static class WindowRunner
 
                 var steer = loop.Time.Paused ? Vector2.Zero : DesktopKeys.SteeringDirection();
                 var (held, position) = steering.Finger(window.Pointer(), steer, loop.Input.ScreenSize, window.FrameSeconds);
-                pointer.Feed(held, position, loop.Input);
+                // The bot's finger is the only one: the mouse and the steering keys would fight it.
+                if (bot is null) pointer.Feed(held, position, loop.Input);
                 script?.Feed(frame, loop.Input);
                 // Under P's pause the game runs no frame at all: what grows a step a frame (the
                 // formation) stands still too. The pause menu needs frames for its buttons.
                 var ui = keys.Screens(loop.Scenes.Active);
                 var frozen = loop.Time.Paused && ui?.pauseMenu is not { IsOpen: true };
+                if (!frozen) bot?.BeforeFrame(loop);
                 if (!frozen) loop.RunFrame(window.FrameSeconds);
                 if (loop.HasQuit) break;
                 sound?.Update();

@@ -1,0 +1,151 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Input;
+using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.EndGame;
+using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Targets;
+
+namespace KnifeSwarm.Game.Runtime.Autoplay;
+
+/// <summary>
+/// A bot that plays the level as a decent player would, with the finger only: it presses, drags and
+/// releases at screen positions, fed to the loop's pointer input before each frame, exactly as the
+/// window feeds a mouse. It reads the scene to decide (gates ahead, targets, the reticle) and
+/// writes nothing to it. The host calls <see cref="BeforeFrame"/> once before every frame.
+/// </summary>
+public sealed partial class AutoplayBot
+{
+    // The finger is held this many times the gap to the aim ahead of the swarm's projection: the
+    // swarm is pulled in proportion to the gap, and a plain 1× would trail the moving gates.
+    private const float SteeringGain = 3f;
+
+    // Scans of the scene for gates and targets are this many frames apart; what is seen between is
+    // checked for destruction every frame.
+    private const int ScanInterval = 15;
+
+    private readonly bool _playOn;
+    private readonly List<Gates> _gates = new();
+    private readonly List<TargetBase> _targets = new();
+    private Scene? _scene;
+    private WorldEmitter _world = null!;
+    private UiEmitter _ui = null!;
+    private Camera _camera = null!;
+    private EndGameController? _endGame;
+    private EndGameTrigger? _trigger;
+    private PlayerData _playerData = null!;
+    private int _frame;
+    private int _resultFrames;
+    private bool _held;
+    private bool _regrabbed;
+    private Vector2 _pointer;
+
+    /// <param name="playOn">Press TRY AGAIN and NEXT on the result screens, so play goes on level after level (the window); without it the bot stops at a result.</param>
+    public AutoplayBot(bool playOn = false) => _playOn = playOn;
+
+    /// <summary>Decides this frame's pointer events from the scene as the last frame left it, and feeds them to <paramref name="loop"/>'s input.</summary>
+    public void BeforeFrame(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var scene = loop.Scenes.Active;
+        if (scene is null) return;
+        if (!ReferenceEquals(scene, _scene)) Bind(scene);
+        _frame++;
+        var input = loop.Input;
+        switch (GState.GetState<GameState>())
+        {
+            case GameState.Start:
+                _resultFrames = 0;
+                // A finger still down from the last level's button lifts first, so the start sees a press.
+                if (_held) Release(input, _pointer);
+                else Press(input, Project(_world.playerPoints.Position));
+                break;
+            case GameState.Gameplay:
+                // The press that started the run grabbed the swarm under the start screen's camera;
+                // lift and grab it again where it now is, so the finger and the swarm agree.
+                if (!_regrabbed && _held)
+                {
+                    Release(input, _pointer);
+                    _regrabbed = true;
+                }
+                else if (!_held) Press(input, Project(_world.playerPoints.Position));
+                else Steer(input);
+                break;
+            case GameState.EndGame:
+                Aim(input);
+                break;
+            default:
+                Result(input);
+                break;
+        }
+    }
+
+    private void Bind(Scene scene)
+    {
+        _scene = scene;
+        _world = scene.FindComponent<WorldEmitter>() ?? throw new InvalidOperationException("the autoplay bot needs the level scene's world references");
+        _ui = scene.FindComponent<UiEmitter>() ?? throw new InvalidOperationException("the autoplay bot needs the level scene's screens");
+        _camera = _world.mainCamera;
+        _endGame = scene.FindComponent<EndGameController>();
+        _trigger = null;
+        _regrabbed = false;
+        _drift = Vector2.Zero;
+        _committedGate = null;
+        _leadGate = null;
+        _playerData = GDataPool.Get<PlayerData>();
+        _gates.Clear();
+        _targets.Clear();
+        _frame = 0;
+    }
+
+    private void Result(PointerInput input)
+    {
+        if (_held)
+        {
+            Release(input, _pointer);
+            return;
+        }
+        if (!_playOn) return;
+        var button = _ui.completedScreen.ActiveInHierarchy ? _ui.nextButton : _ui.failedScreen.ActiveInHierarchy ? _ui.restartButton : null;
+        // A beat after the screen appears, as a player reads it first.
+        if (button is null || !button.CanClick || ++_resultFrames < 30) return;
+        var rect = button.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        Press(input, rect.Center);
+        _resultFrames = int.MinValue;
+    }
+
+    private Vector2 Project(Vector3 world)
+    {
+        var p = _camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Press(PointerInput input, Vector2 at)
+    {
+        _pointer = OnScreen(input, at);
+        input.Press(_pointer);
+        _held = true;
+    }
+
+    private void MoveTo(PointerInput input, Vector2 at)
+    {
+        var next = OnScreen(input, at);
+        if (next == _pointer) return;
+        _pointer = next;
+        input.Move(_pointer);
+    }
+
+    private void Release(PointerInput input, Vector2 at)
+    {
+        _pointer = OnScreen(input, at);
+        input.Release(_pointer);
+        _held = false;
+    }
+
+    // A finger cannot leave the glass.
+    private static Vector2 OnScreen(PointerInput input, Vector2 at) =>
+        Vector2.Clamp(at, Vector2.Zero, input.ScreenSize - Vector2.One);
+}
