@@ -37,15 +37,14 @@ internal static class CommandLine
         {
             if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--input needs an existing input script FILE; there is no file {Path.GetFullPath(path)}");
         });
-        config.Validators.Add(r =>
-        {
-            if (Value(r) is { } path && !Directory.Exists(path)) r.AddError($"--config needs an existing DIR of configuration records; there is no folder {Path.GetFullPath(path)}");
-        });
+        config.Validators.Add(MustBeConfigFolder);
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
             headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, autoplay,
         };
+        root.Subcommands.Add(Balance.BalanceCommand.Build());
+        root.Subcommands.Add(Balance.BalanceCommand.BuildWorker());
         root.SetAction(parsed =>
         {
             var settings = new RunSettings
@@ -55,7 +54,7 @@ internal static class CommandLine
                 Frames = parsed.GetValue(frames),
                 InputScript = FullPath(parsed.GetValue(input)),
                 TracePath = FullPath(parsed.GetValue(trace)),
-                ConfigDirectory = FullPath(parsed.GetValue(config)) ?? Path.Combine(AppContext.BaseDirectory, "content", "config"),
+                ConfigDirectory = FullPath(parsed.GetValue(config)) ?? ShippedConfig,
                 PreferencesPath = FullPath(parsed.GetValue(prefs)),
                 AnalyticsPath = FullPath(parsed.GetValue(analytics)),
                 StartAppEvents = !parsed.GetValue(noAnalytics),
@@ -104,7 +103,16 @@ internal static class CommandLine
         return null;
     }
 
-    private static Option<int?> WholeNumber(string name, string description, int min, int max)
+    /// <summary>The check of <c>--config</c>: an existing folder.</summary>
+    public static void MustBeConfigFolder(OptionResult r)
+    {
+        if (Value(r) is { } path && !Directory.Exists(path)) r.AddError($"--config needs an existing DIR of configuration records; there is no folder {Path.GetFullPath(path)}");
+    }
+
+    /// <summary>The shipped content folder, beside the executable.</summary>
+    public static string ShippedConfig => Path.Combine(AppContext.BaseDirectory, "content", "config");
+
+    internal static Option<int?> WholeNumber(string name, string description, int min, int max)
     {
         var expected = FlagValues.Expected[name];
         return new Option<int?>(name)
@@ -121,7 +129,7 @@ internal static class CommandLine
         };
     }
 
-    private static Option<string?> PathOption(string name, string helpName, string description)
+    internal static Option<string?> PathOption(string name, string helpName, string description)
     {
         var expected = FlagValues.Expected[name];
         return new Option<string?>(name)
@@ -142,5 +150,5 @@ internal static class CommandLine
     private static string? Value(OptionResult result) =>
         result.Tokens.Count == 1 && !string.IsNullOrWhiteSpace(result.Tokens[0].Value) ? result.Tokens[0].Value : null;
 
-    private static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
+    internal static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
 }

@@ -24,6 +24,9 @@ internal static class FlagValues
         ["--prefs"] = "the path of the preferences FILE",
         ["--analytics"] = "the path of the analytics FILE",
         ["--screenshot"] = "the path of the PNG FILE to save",
+        ["--levels"] = "a whole number of levels, at least 1",
+        ["--jobs"] = "a whole number of worker processes, from 1 to 256",
+        ["--out"] = "the path of the DIR to write the report in",
     };
 
     /// <summary>The first problem with the flags' values in <paramref name="args"/>, in one line, or null.</summary>
