@@ -25,8 +25,12 @@ public static class AutoplayLevel
     /// <summary>A level still running after this much play (seconds) is reported as timed out.</summary>
     public const float TimeLimit = 600f;
 
-    /// <summary>Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>, keeping its files in <paramref name="filesFolder"/>.</summary>
-    public static LevelReport Play(int seed, string configDirectory, string filesFolder, float frameTime = FrameTime)
+    /// <summary>
+    /// Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>, keeping its files in
+    /// <paramref name="filesFolder"/>; <paramref name="player"/>, called before every frame, feeds the pointer
+    /// in place of the bot (a benchmark's finger held still, say).
+    /// </summary>
+    public static LevelReport Play(int seed, string configDirectory, string filesFolder, float frameTime = FrameTime, Action<GameLoop>? player = null)
     {
         var prefs = Path.Combine(filesFolder, "prefs.json");
         File.Delete(prefs);
@@ -42,7 +46,7 @@ public static class AutoplayLevel
             GameSound.Bind(loop, null, true);
             loop.Time.FixedFrameTime = frameTime;
             loop.Scenes.Load(LevelScene.BuildIndex);
-            var report = Run(loop, seed, frameTime);
+            var report = Run(loop, seed, frameTime, player ?? new AutoplayBot().BeforeFrame);
             return report with { ErrorsLogged = errors };
         }
         finally
@@ -51,9 +55,8 @@ public static class AutoplayLevel
         }
     }
 
-    private static LevelReport Run(GameLoop loop, int seed, float frameTime)
+    private static LevelReport Run(GameLoop loop, int seed, float frameTime, Action<GameLoop> player)
     {
-        var bot = new AutoplayBot();
         int? knivesAtEndGame = null;
         var started = -1;
         var limit = (int)(TimeLimit / frameTime);
@@ -62,7 +65,7 @@ public static class AutoplayLevel
         List<Slot>? slots = null;
         for (; frame < limit; frame++)
         {
-            bot.BeforeFrame(loop);
+            player(loop);
             loop.RunFrame(frameTime);
             // Read after the layout, before the targets the swarm beats are taken away.
             slots ??= Slots(loop.Scenes.Active!);

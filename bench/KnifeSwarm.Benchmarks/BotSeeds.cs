@@ -1,0 +1,48 @@
+using System.Numerics;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Runtime.Autoplay;
+
+namespace KnifeSwarm.Benchmarks;
+
+/// <summary>
+/// `-- bot [first] [last]`: seeds 1–200 (or the range given) of the shipped level at 1/240 s frames,
+/// played by the autoplay bot and by a finger pressed on the start screen and held still; prints how
+/// many of each complete, and the seeds the bot loses.
+/// </summary>
+internal static class BotSeeds
+{
+    private static readonly Vector2 Middle = new(270f, 480f);
+
+    public static void Run(string[] args)
+    {
+        var first = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+        var last = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 200;
+        var content = LayoutBenchmark.ContentFolder();
+        var files = Directory.CreateTempSubdirectory("knifeswarm-bot-seeds-").FullName;
+        try
+        {
+            var seeds = last - first + 1;
+            var lost = new List<int>();
+            int bot = 0, still = 0;
+            for (var seed = first; seed <= last; seed++)
+            {
+                if (AutoplayLevel.Play(seed, content, files).Outcome == LevelOutcome.Completed) bot++;
+                else lost.Add(seed);
+                var pressed = false;
+                void Hold(GameLoop loop)
+                {
+                    if (pressed || loop.Scenes.Active is null) return;
+                    loop.Input.Press(Middle);
+                    pressed = true;
+                }
+                if (AutoplayLevel.Play(seed, content, files, player: Hold).Outcome == LevelOutcome.Completed) still++;
+            }
+            Console.WriteLine($"seeds {first}-{last} at 1/240 s: the bot completes {bot} of {seeds} ({100.0 * bot / seeds:F1} %), a finger held still {still} ({100.0 * still / seeds:F1} %)");
+            if (lost.Count > 0) Console.WriteLine($"the bot loses seeds {string.Join(", ", lost)}");
+        }
+        finally
+        {
+            Directory.Delete(files, recursive: true);
+        }
+    }
+}
