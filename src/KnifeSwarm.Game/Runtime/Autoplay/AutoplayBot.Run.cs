@@ -34,6 +34,7 @@ public sealed partial class AutoplayBot
         {
             _scene!.FindComponents(_gates);
             _scene.FindComponents(_targets);
+            _scene.FindComponents(_hazards);
         }
         var swarm = _world.playerPoints;
         var runner = _world.player.Position;
@@ -68,7 +69,8 @@ public sealed partial class AutoplayBot
             && TargetZ(criminal) - z < GDataPool.Get<AttackData>().attackRange + HeadRise;
         // Above the top of the range, so the clamp holds the swarm at the very top, where head throws go.
         var y = rise ? vertical.Y + 0.5f : _playerData.verticalMiddle;
-        var aim = new Vector3(runner.X + Math.Clamp(x, side.X, side.Y), runner.Y + y, swarm.Position.Z);
+        var planned = AroundHazards(new Vector2(Math.Clamp(x, side.X, side.Y), y), runner, z, count - owedBefore);
+        var aim = new Vector3(runner.X + planned.X, runner.Y + planned.Y, swarm.Position.Z);
 
         // What the finger and the swarm disagree on by the grab (pixels) builds up here and is held
         // against, so the swarm settles on the aim and not beside it.

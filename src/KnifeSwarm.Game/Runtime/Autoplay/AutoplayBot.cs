@@ -98,6 +98,7 @@ public sealed partial class AutoplayBot
         _playerData = GDataPool.Get<PlayerData>();
         _gates.Clear();
         _targets.Clear();
+        _hazards.Clear();
         _frame = 0;
     }
 
