@@ -18,31 +18,23 @@ internal static class BotSeeds
         var first = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
         var last = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 200;
         var content = LayoutBenchmark.ContentFolder();
-        var files = Directory.CreateTempSubdirectory("knifeswarm-bot-seeds-").FullName;
-        try
+        var seeds = last - first + 1;
+        var lost = new List<int>();
+        int bot = 0, still = 0;
+        for (var seed = first; seed <= last; seed++)
         {
-            var seeds = last - first + 1;
-            var lost = new List<int>();
-            int bot = 0, still = 0;
-            for (var seed = first; seed <= last; seed++)
+            if (AutoplayLevel.Play(seed, content).Outcome == LevelOutcome.Completed) bot++;
+            else lost.Add(seed);
+            var pressed = false;
+            void Hold(GameLoop loop)
             {
-                if (AutoplayLevel.Play(seed, content, files).Outcome == LevelOutcome.Completed) bot++;
-                else lost.Add(seed);
-                var pressed = false;
-                void Hold(GameLoop loop)
-                {
-                    if (pressed || loop.Scenes.Active is null) return;
-                    loop.Input.Press(Middle);
-                    pressed = true;
-                }
-                if (AutoplayLevel.Play(seed, content, files, player: Hold).Outcome == LevelOutcome.Completed) still++;
+                if (pressed || loop.Scenes.Active is null) return;
+                loop.Input.Press(Middle);
+                pressed = true;
             }
-            Console.WriteLine($"seeds {first}-{last} at 1/240 s: the bot completes {bot} of {seeds} ({100.0 * bot / seeds:F1} %), a finger held still {still} ({100.0 * still / seeds:F1} %)");
-            if (lost.Count > 0) Console.WriteLine($"the bot loses seeds {string.Join(", ", lost)}");
+            if (AutoplayLevel.Play(seed, content, player: Hold).Outcome == LevelOutcome.Completed) still++;
         }
-        finally
-        {
-            Directory.Delete(files, recursive: true);
-        }
+        Console.WriteLine($"seeds {first}-{last} at 1/240 s: the bot completes {bot} of {seeds} ({100.0 * bot / seeds:F1} %), a finger held still {still} ({100.0 * still / seeds:F1} %)");
+        if (lost.Count > 0) Console.WriteLine($"the bot loses seeds {string.Join(", ", lost)}");
     }
 }

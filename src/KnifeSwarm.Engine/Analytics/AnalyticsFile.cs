@@ -25,6 +25,7 @@ public sealed class AnalyticsFile : IDisposable
     private readonly Queue<(byte[] Bytes, string Client, string Name, string? Status)> _unwritten = new();
     private readonly List<(byte[] Bytes, string Client, string Name, string? Status)> _landed = new();
     private FileStream? _stream;
+    private bool _memoryOnly;
     private bool _failing;
     private bool _disposed;
 
@@ -37,6 +38,13 @@ public sealed class AnalyticsFile : IDisposable
         _json = new Utf8JsonWriter(_line);
     }
 
+    /// <summary>
+    /// A sink that writes no file: every event counts as written at once (the trace still hears of
+    /// it). For runs in parallel that must not share one analytics file.
+    /// </summary>
+    public static AnalyticsFile InMemory(Log log) => new("analytics.memory", log) { _memoryOnly = true };
+
+    /// <summary>The file written, as a full path; for a sink made by <see cref="InMemory"/>, a name no file has.</summary>
     public string FilePath => _path;
 
     /// <summary>Raised after an event is on disk (client, name, status), on the writing thread; for the run trace.</summary>
@@ -129,6 +137,11 @@ public sealed class AnalyticsFile : IDisposable
     /// <summary>Writes the waiting lines, oldest first, until one fails; the lines written go to <see cref="_landed"/>.</summary>
     private void WriteUnwritten()
     {
+        if (_memoryOnly)
+        {
+            while (_unwritten.TryDequeue(out var kept)) _landed.Add(kept);
+            return;
+        }
         try
         {
             EnsureOpen();
@@ -152,7 +165,7 @@ public sealed class AnalyticsFile : IDisposable
 
     private void EnsureOpen()
     {
-        if (_stream is not null) return;
+        if (_stream is not null || _memoryOnly) return;
         // Checked before opening: opening a FIFO would block the game.
         if (FileProbe.WhyNotWritable(_path) is { } why) throw new IOException($"{_path} {why}");
         var folder = Path.GetDirectoryName(_path);

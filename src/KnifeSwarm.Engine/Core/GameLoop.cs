@@ -54,6 +54,9 @@ public sealed class GameLoop : IDisposable
     /// </summary>
     public bool RethrowErrors { get; set; }
 
+    /// <summary>Exceptions caught, logged and survived so far (see <see cref="ReportCaught"/>); a headless run that has any fails.</summary>
+    public int CaughtErrors { get; private set; }
+
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
 
@@ -102,9 +105,21 @@ public sealed class GameLoop : IDisposable
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 
+    /// <summary>
+    /// Logs an exception the engine caught and goes on: the log gets it with its stack, the trace an
+    /// <c>error</c> line (where, the exception's type and message), and <see cref="CaughtErrors"/> counts it.
+    /// </summary>
+    internal void ReportCaught(string where, Exception exception)
+    {
+        CaughtErrors++;
+        Log.Error(where, exception);
+        Trace?.Write("error", TraceField.Of("where", where), TraceField.Of("type", exception.GetType().Name),
+            TraceField.Of("message", exception.Message.ReplaceLineEndings(" ")));
+    }
+
     private void ReportUnhandled(Exception ex)
     {
         if (RethrowErrors) ExceptionDispatchInfo.Capture(ex).Throw();
-        Log.Error("unhandled error in main-thread work", ex);
+        ReportCaught("unhandled error in main-thread work", ex);
     }
 }

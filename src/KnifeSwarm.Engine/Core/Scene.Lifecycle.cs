@@ -107,7 +107,7 @@ public sealed partial class Scene
             }
             catch (Exception ex) when (!Loop.RethrowErrors)
             {
-                Loop.Log.Error($"{_systems[i].GetType().Name} failed in its physics step", ex);
+                Loop.ReportCaught($"{_systems[i].GetType().Name} failed in its physics step", ex);
             }
         }
     }
@@ -152,7 +152,7 @@ public sealed partial class Scene
         }
         catch (Exception ex) when (!Loop.RethrowErrors)
         {
-            Loop.Log.Error($"{c} threw in OnTriggerEntered", ex);
+            Loop.ReportCaught($"{c} threw in OnTriggerEntered", ex);
         }
     }
 
@@ -164,7 +164,7 @@ public sealed partial class Scene
         }
         catch (Exception ex) when (!Loop.RethrowErrors)
         {
-            Loop.Log.Error($"{c} threw in On{call}", ex);
+            Loop.ReportCaught($"{c} threw in On{call}", ex);
         }
     }
 

@@ -20,6 +20,15 @@ public sealed class SceneManager
 
     public int Count => _scenes.Count;
 
+    /// <summary>
+    /// Raised as a scene starts loading, before its <c>scene</c> trace line and its build, with the
+    /// load number (from 1) and the scene's name: the host writes its run header at the first.
+    /// </summary>
+    public event Action<int, string>? Loading;
+
+    /// <summary>Scene loads so far in this run, the current one included (the first load is 1).</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>Registers the builder of the scene with number <paramref name="buildIndex"/>.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
@@ -59,9 +68,12 @@ public sealed class SceneManager
     private void LoadNow(int buildIndex)
     {
         UnloadActive();
+        LoadCount++;
+        _loop.Random.BeginSceneLoad(LoadCount);
         var (name, build) = _scenes[buildIndex]!.Value;
         var scene = new Scene(_loop, buildIndex, name);
         Active = scene;
+        Loading?.Invoke(LoadCount, name);
         _loop.Trace?.Write("scene", TraceField.Of("index", buildIndex), TraceField.Of("name", name));
         scene.BeginBuild();
         try

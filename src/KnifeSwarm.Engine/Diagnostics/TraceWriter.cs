@@ -6,7 +6,7 @@ namespace KnifeSwarm.Engine.Diagnostics;
 /// <summary>
 /// A JSON-lines record of what happened in a run, for tests and tools: one object per line,
 /// <c>{"frame":N,"event":"name",…fields in order}</c>, flushed after every line. Numbers are written
-/// in their shortest round-trip form, so two identical runs give byte-identical files; a NaN or
+/// in their shortest round-trip form (a zero always as 0, never −0), so two identical runs give byte-identical files; a NaN or
 /// infinite number is written as the string "NaN", "Infinity" or "-Infinity". A trace file that
 /// stops taking lines (full disk) is one warning line in the log; the trace ends there and play goes
 /// on. Thread-safe (a lock); writing a line allocates nothing.
@@ -141,15 +141,19 @@ public sealed class TraceWriter : IDisposable
         }
     }
 
+    // Zero is written as 0 whatever its sign: −0 and 0 are the same number to a reader, and a trace
+    // compared byte for byte must not differ by the sign of a zero.
     private void WriteDouble(double value)
     {
-        if (double.IsFinite(value)) _json.WriteNumberValue(value);
+        if (value == 0) _json.WriteNumberValue(0);
+        else if (double.IsFinite(value)) _json.WriteNumberValue(value);
         else _json.WriteStringValue(NonFiniteName(value));
     }
 
     private void WriteSingle(float value)
     {
-        if (float.IsFinite(value)) _json.WriteNumberValue(value);
+        if (value == 0f) _json.WriteNumberValue(0);
+        else if (float.IsFinite(value)) _json.WriteNumberValue(value);
         else _json.WriteStringValue(NonFiniteName(value));
     }
 

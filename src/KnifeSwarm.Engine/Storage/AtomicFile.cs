@@ -15,7 +15,7 @@ public static class AtomicFile
         if (FileProbe.WhyNotWritable(target) is { } why) throw new IOException($"{target} {why}");
         var folder = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var temp = target + ".tmp";
+        var temp = TempPath(target);
         ClearLeftoverTemp(temp);
         var created = false;
         try
@@ -35,6 +35,12 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// The temp file a write of <paramref name="target"/> goes through: named after the process, so
+    /// two processes writing the same file never write into each other's temp file.
+    /// </summary>
+    public static string TempPath(string target) => $"{target}.{Environment.ProcessId}.tmp";
 
     /// <summary>Removes what a killed run left under the temp name: a regular file or a link, never anything else.</summary>
     private static void ClearLeftoverTemp(string temp)

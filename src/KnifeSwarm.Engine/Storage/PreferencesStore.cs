@@ -36,6 +36,12 @@ public sealed class PreferencesStore
         _log = log;
     }
 
+    /// <summary>
+    /// A store that reads and writes no file: values start at their defaults and live for the run.
+    /// For runs in parallel that must not share one preferences file; nothing is logged about it.
+    /// </summary>
+    public static PreferencesStore InMemory(Log log) => new("prefs.memory", log) { _loaded = true, _memoryOnly = true };
+
     /// <summary>Raised after a value has been written to disk (key, value), in the order of the changes; for the run trace.</summary>
     public event Action<string, int>? ValueWritten;
 

@@ -92,7 +92,7 @@ internal sealed class SequenceScheduler
             catch (Exception ex) when (!_scene.Loop.RethrowErrors)
             {
                 r.Advancing = false;
-                _scene.Loop.Log.Error($"a timed sequence of {r.Owner} threw", ex);
+                _scene.Loop.ReportCaught($"a timed sequence of {r.Owner} threw", ex);
                 Finish(r);
                 return;
             }

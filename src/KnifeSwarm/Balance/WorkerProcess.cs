@@ -68,7 +68,7 @@ internal sealed class WorkerProcess : IDisposable
 
     public void Dispose()
     {
-        // A worker told to finish removes its folder on the way out: give it the moment it needs.
+        // A worker told to finish ends by itself in a moment; one still running is stopped.
         if (!_finished || !_process.WaitForExit(5000)) Stop();
         _process.Dispose();
     }

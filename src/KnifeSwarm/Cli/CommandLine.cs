@@ -31,6 +31,9 @@ internal static class CommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, with the same finger a player has (in the window it plays on, level after level)." };
+        var frameTime = FrameTimeOption();
+        var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
+        var strict = new Option<bool>("--strict") { Description = "Stop at the first exception the engine would log and survive, with its stack (exit code 3)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
         input.Validators.Add(r =>
@@ -41,7 +44,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, autoplay,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, autoplay,
         };
         root.Subcommands.Add(Balance.BalanceCommand.Build());
         root.Subcommands.Add(Balance.BalanceCommand.BuildWorker());
@@ -67,6 +70,9 @@ internal static class CommandLine
                 Vsync = !parsed.GetValue(noVsync),
                 Mute = parsed.GetValue(mute),
                 Autoplay = parsed.GetValue(autoplay),
+                FrameTime = parsed.GetValue(frameTime),
+                InMemory = parsed.GetValue(inMemory),
+                Strict = parsed.GetValue(strict),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -96,6 +102,8 @@ internal static class CommandLine
         if (s.Headless && s.TestScene) return "--test-scene needs a window; drop --headless";
         if (s.Headless && s.Fullscreen) return "--fullscreen needs a window; drop --headless";
         if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
+        if (!s.Headless && s.FrameTime is not null) return "--frame-time is for headless runs (a window takes the time each frame lasts); add --headless";
+        if (s.InMemory && (s.PreferencesPath is not null || s.AnalyticsPath is not null)) return "--in-memory writes no files; drop --prefs and --analytics";
         if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
         if (s.Autoplay && s.InputScript is not null) return "--autoplay plays with its own finger; drop --input";
         if (s.Autoplay && s.TestScene) return "--autoplay plays the level; drop --test-scene";
@@ -123,6 +131,25 @@ internal static class CommandLine
             {
                 var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
                 if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return (int)n;
+                r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
+                return null;
+            },
+        };
+    }
+
+    /// <summary>Seconds a headless frame lasts: a decimal (<c>0.004</c>) or a fraction (<c>1/240</c>), from 1/1000 to 1/10.</summary>
+    private static Option<float?> FrameTimeOption()
+    {
+        const string name = "--frame-time";
+        var expected = FlagValues.Expected[name];
+        return new Option<float?>(name)
+        {
+            Description = "Seconds each headless frame lasts, from 1/1000 to 1/10 (default 1/60); written 0.004 or 1/240.",
+            HelpName = "S",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (FrameTimes.TryParse(token, out var seconds)) return seconds;
                 r.AddError(token.Length == 0 ? $"{name} needs {expected}, not an empty value" : $"{name} needs {expected}, not {token}");
                 return null;
             },

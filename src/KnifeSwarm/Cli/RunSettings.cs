@@ -21,4 +21,13 @@ internal sealed record RunSettings
     public bool Vsync { get; init; } = true;
     public bool Mute { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Seconds a headless frame lasts; null: <see cref="Headless.HeadlessRunner.DefaultFrameTime"/>.</summary>
+    public float? FrameTime { get; init; }
+
+    /// <summary>Progress and analytics live in memory only, so parallel runs share no file.</summary>
+    public bool InMemory { get; init; }
+
+    /// <summary>Exceptions escape the frame instead of being logged and survived, as in the tests.</summary>
+    public bool Strict { get; init; }
 }

@@ -43,7 +43,10 @@ public class TraceWriterTests
 
     public static TheoryData<TraceField, string> Numbers() => new()
     {
-        { TraceField.Of("v", new Vector3(0.1f, 1f / 3f, -0f)), """[0.1,0.33333334,-0]""" },
+        { TraceField.Of("v", new Vector3(0.1f, 1f / 3f, -0f)), """[0.1,0.33333334,0]""" },
+        { TraceField.Of("v", -0f), "0" },
+        { TraceField.Of("v", -0.0), "0" },
+        { TraceField.Of("v", -1e-45f), "-1E-45" },
         { TraceField.Of("v", 0.1f), "0.1" },
         { TraceField.Of("v", 0.1), "0.1" },
         { TraceField.Of("v", 1.0 / 3.0), "0.3333333333333333" },

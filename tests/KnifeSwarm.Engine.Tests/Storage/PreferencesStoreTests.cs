@@ -69,7 +69,7 @@ public sealed class PreferencesStoreTests : IDisposable
         using var document = JsonDocument.Parse(File.ReadAllBytes(path));
         var properties = document.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
         Assert.Equal(new Dictionary<string, int> { ["Level"] = int.MaxValue, ["Gem"] = int.MinValue }, properties);
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(AtomicFile.TempPath(path)));
     }
 
     public static TheoryData<string, string, string> CorruptFiles() => new()
@@ -138,13 +138,13 @@ public sealed class PreferencesStoreTests : IDisposable
     public void LeftoverTempFile_IsIgnored_AndReplacedByTheNextWrite()
     {
         File.WriteAllText(PrefsPath, """{"Level": 2}""");
-        File.WriteAllText(PrefsPath + ".tmp", """{"Level": 99, "half-writ""");
+        File.WriteAllText(AtomicFile.TempPath(PrefsPath), """{"Level": 99, "half-writ""");
         var store = Store();
 
         Assert.Equal(2, store.GetInt("Level"));
         store.SetInt("Level", 3);
 
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.False(File.Exists(AtomicFile.TempPath(PrefsPath)));
         Assert.Equal(3, Store().GetInt("Level"));
         Assert.Empty(_logged);
     }

@@ -16,7 +16,7 @@ public sealed class AutoplayLevelTests : IDisposable
     [InlineData(42)]
     public void ShippedLevel_BotCompletes_TakingOnlyGoodHalves(int seed)
     {
-        var report = AutoplayLevel.Play(seed, RepoPaths.ContentConfig, _files);
+        var report = AutoplayLevel.Play(seed, RepoPaths.ContentConfig);
 
         Assert.Equal(LevelOutcome.Completed, report.Outcome);
         Assert.Equal(0, report.ErrorsLogged);
@@ -42,7 +42,7 @@ public sealed class AutoplayLevelTests : IDisposable
 
         foreach (var seed in new[] { 1, 2, 5 })
         {
-            var report = AutoplayLevel.Play(seed, config, _files);
+            var report = AutoplayLevel.Play(seed, config);
             Assert.True(report.Outcome == LevelOutcome.Completed, $"seed {seed}: {report}");
         }
     }

@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(code == 0, errors);
 
         var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal("scene", lines[0].GetProperty("event").GetString());
+        Assert.Equal(["run", "scene"], lines.Take(2).Select(l => l.GetProperty("event").GetString()));
         var states = lines.Where(l => l.GetProperty("event").GetString() == "state")
             .Select(l => $"{l.GetProperty("type").GetString()}={l.GetProperty("value").GetString()}@{l.GetProperty("frame").GetInt64()}")
             .ToList();

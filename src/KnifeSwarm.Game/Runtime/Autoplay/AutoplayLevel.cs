@@ -13,8 +13,8 @@ namespace KnifeSwarm.Game.Runtime.Autoplay;
 
 /// <summary>
 /// Plays one level headless with the bot, from a fresh game loop seeded with the level's seed, and
-/// reports how it went. Progress and analytics go to files of the caller's own folder, the progress
-/// file emptied first so every level is level 1. The game's registries are process-wide: one level
+/// reports how it went. Progress and analytics stay in memory, so every level is level 1 and
+/// processes playing side by side share no file. The game's registries are process-wide: one level
 /// at a time per process.
 /// </summary>
 public static class AutoplayLevel
@@ -26,20 +26,16 @@ public static class AutoplayLevel
     public const float TimeLimit = 600f;
 
     /// <summary>
-    /// Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>, keeping its files in
-    /// <paramref name="filesFolder"/>; <paramref name="player"/>, called before every frame, feeds the pointer
-    /// in place of the bot (a benchmark's finger held still, say).
+    /// Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>;
+    /// <paramref name="player"/>, called before every frame, feeds the pointer in place of the bot (a
+    /// benchmark's finger held still, say). The report counts the exceptions the engine survived.
     /// </summary>
-    public static LevelReport Play(int seed, string configDirectory, string filesFolder, float frameTime = FrameTime, Action<GameLoop>? player = null)
+    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Action<GameLoop>? player = null)
     {
-        var prefs = Path.Combine(filesFolder, "prefs.json");
-        File.Delete(prefs);
-        var errors = 0;
         using var log = new Log(TextWriter.Null);
-        log.Written += (level, _) => { if (level == LogLevel.Error) errors++; };
-        using var loop = new GameLoop(log, new GameRandom(seed));
-        loop.Preferences = new PreferencesStore(prefs, log);
-        using var analytics = new AnalyticsFile(Path.Combine(filesFolder, "analytics.jsonl"), log);
+        using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed });
+        loop.Preferences = PreferencesStore.InMemory(log);
+        using var analytics = AnalyticsFile.InMemory(log);
         try
         {
             KnifeSwarmGame.Setup(loop, configDirectory, analytics, startAppEvents: false);
@@ -47,7 +43,7 @@ public static class AutoplayLevel
             loop.Time.FixedFrameTime = frameTime;
             loop.Scenes.Load(LevelScene.BuildIndex);
             var report = Run(loop, seed, frameTime, player ?? new AutoplayBot().BeforeFrame);
-            return report with { ErrorsLogged = errors };
+            return report with { ErrorsLogged = loop.CaughtErrors };
         }
         finally
         {
