@@ -7,7 +7,7 @@ namespace KnifeSwarm.Benchmarks;
 /// <summary>
 /// `-- bot [first] [last]`: seeds 1–200 (or the range given) of the shipped level at 1/240 s frames,
 /// played by the autoplay bot and by a finger pressed on the start screen and held still; prints how
-/// many of each complete, and the seeds the bot loses.
+/// many of each complete, the seeds the bot loses, and how fast each plays.
 /// </summary>
 internal static class BotSeeds
 {
@@ -21,9 +21,23 @@ internal static class BotSeeds
         var seeds = last - first + 1;
         var lost = new List<int>();
         int bot = 0, still = 0;
+        var botClock = new System.Diagnostics.Stopwatch();
+        var stillClock = new System.Diagnostics.Stopwatch();
+        double botPlay = 0, stillPlay = 0, deciding = 0;
         for (var seed = first; seed <= last; seed++)
         {
-            if (AutoplayLevel.Play(seed, content).Outcome == LevelOutcome.Completed) bot++;
+            var autoplay = new AutoplayBot();
+            void Decide(GameLoop loop)
+            {
+                var before = System.Diagnostics.Stopwatch.GetTimestamp();
+                autoplay.BeforeFrame(loop);
+                deciding += System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
+            }
+            botClock.Start();
+            var played = AutoplayLevel.Play(seed, content, player: Decide);
+            botClock.Stop();
+            botPlay += played.LevelSeconds;
+            if (played.Outcome == LevelOutcome.Completed) bot++;
             else lost.Add(seed);
             var pressed = false;
             void Hold(GameLoop loop)
@@ -32,9 +46,15 @@ internal static class BotSeeds
                 loop.Input.Press(Middle);
                 pressed = true;
             }
-            if (AutoplayLevel.Play(seed, content, player: Hold).Outcome == LevelOutcome.Completed) still++;
+            stillClock.Start();
+            var held = AutoplayLevel.Play(seed, content, player: Hold);
+            stillClock.Stop();
+            stillPlay += held.LevelSeconds;
+            if (held.Outcome == LevelOutcome.Completed) still++;
         }
         Console.WriteLine($"seeds {first}-{last} at 1/240 s: the bot completes {bot} of {seeds} ({100.0 * bot / seeds:F1} %), a finger held still {still} ({100.0 * still / seeds:F1} %)");
+        // Wall time per level against the seconds of play it simulated (start-up of each level included).
+        Console.WriteLine($"bot: {botClock.Elapsed.TotalSeconds / seeds * 1000:F0} ms a level, {botPlay / botClock.Elapsed.TotalSeconds:F0}× real time; held still: {stillClock.Elapsed.TotalSeconds / seeds * 1000:F0} ms a level, {stillPlay / stillClock.Elapsed.TotalSeconds:F0}× real time; the bot's own decisions {deciding / botClock.Elapsed.TotalSeconds * 100:F1} % of its levels' time");
         if (lost.Count > 0) Console.WriteLine($"the bot loses seeds {string.Join(", ", lost)}");
     }
 }

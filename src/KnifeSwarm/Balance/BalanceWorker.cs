@@ -12,6 +12,8 @@ internal static class BalanceWorker
     public static int Run(string configDirectory)
     {
         var output = Console.Out;
+        // Stdout carries the reports alone: anything else that writes there goes to stderr.
+        Console.SetOut(Console.Error);
         while (Console.In.ReadLine() is { } line)
         {
             if (!int.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out var seed)) throw new FormatException($"balance worker: not a seed: {line}");

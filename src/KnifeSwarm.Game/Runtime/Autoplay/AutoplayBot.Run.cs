@@ -30,9 +30,11 @@ public sealed partial class AutoplayBot
 
     private void Steer(PointerInput input)
     {
-        if (_frame % ScanInterval == 1 || _gates.Count == 0 && _targets.Count == 0)
+        _sinceScan += _scene!.Loop.Time.DeltaTime;
+        if (_sinceScan >= ScanSeconds)
         {
-            _scene!.FindComponents(_gates);
+            _sinceScan = 0f;
+            _scene.FindComponents(_gates);
             _scene.FindComponents(_targets);
             _scene.FindComponents(_hazards);
         }

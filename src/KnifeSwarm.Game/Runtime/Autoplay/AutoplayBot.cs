@@ -23,9 +23,9 @@ public sealed partial class AutoplayBot
     // swarm is pulled in proportion to the gap, and a plain 1× would trail the moving gates.
     private const float SteeringGain = 3f;
 
-    // Scans of the scene for gates and targets are this many frames apart; what is seen between is
-    // checked for destruction every frame.
-    private const int ScanInterval = 15;
+    // Scans of the scene for gates, targets and props are this many seconds apart (targets wake
+    // far ahead, 150 units, so none is missed); what is seen between is checked every frame.
+    private const float ScanSeconds = 0.25f;
 
     private readonly bool _playOn;
     private readonly List<Gates> _gates = new();
@@ -37,7 +37,7 @@ public sealed partial class AutoplayBot
     private EndGameController? _endGame;
     private EndGameTrigger? _trigger;
     private PlayerData _playerData = null!;
-    private int _frame;
+    private float _sinceScan;
     private int _resultFrames;
     private bool _held;
     private bool _regrabbed;
@@ -53,7 +53,6 @@ public sealed partial class AutoplayBot
         var scene = loop.Scenes.Active;
         if (scene is null) return;
         if (!ReferenceEquals(scene, _scene)) Bind(scene);
-        _frame++;
         var input = loop.Input;
         switch (GState.GetState<GameState>())
         {
@@ -99,7 +98,7 @@ public sealed partial class AutoplayBot
         _gates.Clear();
         _targets.Clear();
         _hazards.Clear();
-        _frame = 0;
+        _sinceScan = float.MaxValue;
     }
 
     private void Result(PointerInput input)
