@@ -33,8 +33,8 @@ public sealed partial class AutoplayBot
 
     private TargetBase? NearestStanding(Vector3 from)
     {
-        var trigger = _trigger ??= _scene!.FindComponent<EndGameTrigger>();
-        if (trigger is null) return null;
+        // Found by the run's scans; a scene without the section has no one to aim at.
+        if (_trigger is not { } trigger) return null;
         TargetBase? nearest = null;
         var best = float.MaxValue;
         foreach (var target in trigger.targetBase)

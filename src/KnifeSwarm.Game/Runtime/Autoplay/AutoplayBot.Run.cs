@@ -37,6 +37,7 @@ public sealed partial class AutoplayBot
             _scene.FindComponents(_gates);
             _scene.FindComponents(_targets);
             _scene.FindComponents(_hazards);
+            _trigger ??= _scene.FindComponent<EndGameTrigger>();
         }
         var swarm = _world.playerPoints;
         var runner = _world.player.Position;
@@ -165,8 +166,7 @@ public sealed partial class AutoplayBot
         return owed;
     }
 
-    private bool IsEndGameTarget(TargetBase target) =>
-        (_trigger ??= _scene!.FindComponent<EndGameTrigger>()) is { } trigger && trigger.targetBase.Contains(target);
+    private bool IsEndGameTarget(TargetBase target) => _trigger is { } trigger && trigger.targetBase.Contains(target);
 
     private static bool Alive(TargetBase target) => !EndGameTrigger.IsGone(target) && target.GetHealth() > 0;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
@@ -27,6 +28,9 @@ public sealed partial class AutoplayBot
     // far ahead, 150 units, so none is missed); what is seen between is checked every frame.
     private const float ScanSeconds = 0.25f;
 
+    // Seconds the bot looks at a result screen before pressing its button.
+    private const float ResultPause = 0.5f;
+
     private readonly bool _playOn;
     private readonly List<Gates> _gates = new();
     private readonly List<TargetBase> _targets = new();
@@ -38,7 +42,8 @@ public sealed partial class AutoplayBot
     private EndGameTrigger? _trigger;
     private PlayerData _playerData = null!;
     private float _sinceScan;
-    private int _resultFrames;
+    private float _resultSeconds;
+    private bool _resultPressed;
     private bool _held;
     private bool _regrabbed;
     private Vector2 _pointer;
@@ -57,7 +62,8 @@ public sealed partial class AutoplayBot
         switch (GState.GetState<GameState>())
         {
             case GameState.Start:
-                _resultFrames = 0;
+                _resultSeconds = 0f;
+                _resultPressed = false;
                 // A finger still down from the last level's button lifts first, so the start sees a press.
                 if (_held) Release(input, _pointer);
                 else Press(input, Project(_world.playerPoints.Position));
@@ -108,13 +114,14 @@ public sealed partial class AutoplayBot
             Release(input, _pointer);
             return;
         }
-        if (!_playOn) return;
+        if (!_playOn || _resultPressed) return;
         var button = _ui.completedScreen.ActiveInHierarchy ? _ui.nextButton : _ui.failedScreen.ActiveInHierarchy ? _ui.restartButton : null;
-        // A beat after the screen appears, as a player reads it first.
-        if (button is null || !button.CanClick || ++_resultFrames < 30) return;
-        var rect = button.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
-        Press(input, rect.Center);
-        _resultFrames = int.MinValue;
+        if (button is null || !button.CanClick) return;
+        // A beat after the button appears, as a player reads the screen first.
+        _resultSeconds += _scene!.Loop.Time.UnscaledDeltaTime;
+        if (_resultSeconds < ResultPause) return;
+        Press(input, button.GetComponent<UiRect>()!.ScreenRect.Center);
+        _resultPressed = true;
     }
 
     private Vector2 Project(Vector3 world)
