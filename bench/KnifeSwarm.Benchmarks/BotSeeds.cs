@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Game.Runtime.Autoplay;
 
 namespace KnifeSwarm.Benchmarks;
@@ -26,28 +27,16 @@ internal static class BotSeeds
         double botPlay = 0, stillPlay = 0, deciding = 0;
         for (var seed = first; seed <= last; seed++)
         {
-            var autoplay = new AutoplayBot();
-            void Decide(GameLoop loop)
-            {
-                var before = System.Diagnostics.Stopwatch.GetTimestamp();
-                autoplay.BeforeFrame(loop);
-                deciding += System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
-            }
+            Timed? timed = null;
             botClock.Start();
-            var played = AutoplayLevel.Play(seed, content, player: Decide);
+            var played = AutoplayLevel.Play(seed, content, player: loop => timed = new Timed(new AutoplayBot(loop)));
             botClock.Stop();
+            deciding += timed!.Seconds;
             botPlay += played.LevelSeconds;
             if (played.Outcome == LevelOutcome.Completed) bot++;
             else lost.Add(seed);
-            var pressed = false;
-            void Hold(GameLoop loop)
-            {
-                if (pressed || loop.Scenes.Active is null) return;
-                loop.Input.Press(Middle);
-                pressed = true;
-            }
             stillClock.Start();
-            var held = AutoplayLevel.Play(seed, content, player: Hold);
+            var held = AutoplayLevel.Play(seed, content, player: loop => new HeldStill(loop));
             stillClock.Stop();
             stillPlay += held.LevelSeconds;
             if (held.Outcome == LevelOutcome.Completed) still++;
@@ -56,5 +45,33 @@ internal static class BotSeeds
         // Wall time per level against the seconds of play it simulated (start-up of each level included).
         Console.WriteLine($"bot: {botClock.Elapsed.TotalSeconds / seeds * 1000:F0} ms a level, {botPlay / botClock.Elapsed.TotalSeconds:F0}× real time; held still: {stillClock.Elapsed.TotalSeconds / seeds * 1000:F0} ms a level, {stillPlay / stillClock.Elapsed.TotalSeconds:F0}× real time; the bot's own decisions {deciding / botClock.Elapsed.TotalSeconds * 100:F1} % of its levels' time");
         if (lost.Count > 0) Console.WriteLine($"the bot loses seeds {string.Join(", ", lost)}");
+    }
+
+    /// <summary>A finger pressed in the middle of the start screen once the level is there, then held still.</summary>
+    private sealed class HeldStill(GameLoop loop) : IFrameInputSource
+    {
+        private bool _pressed;
+
+        public bool Fill(long frame, FrameInput input)
+        {
+            if (_pressed || loop.Scenes.Active is null) return true;
+            input.Add(PointerEventKind.Press, Middle);
+            _pressed = true;
+            return true;
+        }
+    }
+
+    /// <summary>A source whose own time is measured.</summary>
+    private sealed class Timed(IFrameInputSource inner) : IFrameInputSource
+    {
+        public double Seconds { get; private set; }
+
+        public bool Fill(long frame, FrameInput input)
+        {
+            var before = System.Diagnostics.Stopwatch.GetTimestamp();
+            var more = inner.Fill(frame, input);
+            Seconds += System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
+            return more;
+        }
     }
 }

@@ -10,12 +10,13 @@ using KnifeSwarm.Game.Runtime.Autoplay;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Headless;
 using KnifeSwarm.Rendering;
+using KnifeSwarm.Replays;
 using KnifeSwarm.TestScene;
 using KnifeSwarm.Window;
 
 namespace KnifeSwarm;
 
-/// <summary>One run of the game: set the engine up from the settings, load the content, play (in a window, or headless), shut down.</summary>
+/// <summary>One run of the game: set the engine up from the settings, load the content, play (in a window, or headless; live or from a replay), shut down.</summary>
 internal static class GameRun
 {
     public const int ContentError = 1;
@@ -26,25 +27,33 @@ internal static class GameRun
     public static int Run(RunSettings settings)
     {
         // Files named on the command line are checked before anything plays: a run that cannot
-        // leave its screenshot or trace stops at once.
+        // leave its screenshot, recording or trace stops at once.
         if (settings.ScreenshotPath is { } shotPath && ScreenshotTarget.WhyNotWritable(shotPath) is { } shotProblem)
             return CommandLine.Fail($"--screenshot cannot write {shotPath}: {shotProblem}");
+        if (settings.RecordPath is { } recordPath && ReplayFiles.WhyNotWritable(recordPath) is { } recordProblem)
+            return CommandLine.Fail($"--record cannot write {recordPath}: {recordProblem}");
 
         InputScript? script = null;
-        if (settings.InputScript is { } scriptPath)
+        Replay? replay = null;
+        try
         {
-            try
-            {
-                script = InputScript.Load(scriptPath);
-            }
-            catch (FormatException ex)
-            {
-                return CommandLine.Fail($"--input: {ex.Message}");
-            }
+            if (settings.InputScript is { } scriptPath) script = InputScript.Load(scriptPath);
+        }
+        catch (FormatException ex)
+        {
+            return CommandLine.Fail($"--input: {ex.Message}");
+        }
+        try
+        {
+            if (settings.ReplayPath is { } replayPath) replay = ReplayReader.Load(replayPath);
+        }
+        catch (FormatException ex)
+        {
+            return CommandLine.Fail($"--replay: {ex.Message}");
         }
 
+        var seed = replay?.Seed ?? settings.Seed ?? Environment.TickCount;
         using var log = new Log();
-        var seed = settings.Seed ?? Environment.TickCount;
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed }) { RethrowErrors = settings.Strict };
         try
         {
@@ -54,16 +63,18 @@ internal static class GameRun
         {
             return CommandLine.Fail($"--trace cannot write {settings.TracePath}: {ex.Message}");
         }
-        loop.Preferences = settings.InMemory
-            ? PreferencesStore.InMemory(log)
+        // A replay starts from the progress it was recorded with and leaves the player's own alone.
+        var inMemory = settings.InMemory || replay is not null;
+        loop.Preferences = inMemory
+            ? PreferencesStore.InMemory(log, replay?.Preferences)
             : new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
-
-        using var analytics = settings.InMemory
+        using var analytics = inMemory
             ? AnalyticsFile.InMemory(log)
             : new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
+        var appEvents = replay?.AppEvents ?? settings.StartAppEvents;
         try
         {
-            KnifeSwarmGame.Setup(loop, settings.ConfigDirectory, analytics, settings.StartAppEvents);
+            KnifeSwarmGame.Setup(loop, settings.ConfigDirectory, analytics, appEvents);
         }
         catch (ContentException ex)
         {
@@ -80,8 +91,19 @@ internal static class GameRun
             Console.Error.WriteLine($"knifeswarm: cannot read the content in {settings.ConfigDirectory}: {ex.Message.ReplaceLineEndings(" ")}");
             return ContentError;
         }
+        if (replay is not null && replay.Content != digest)
+            return CommandLine.Fail($"--replay {settings.ReplayPath} was recorded with other content (digest {replay.Content}); the records in {settings.ConfigDirectory} have digest {digest}");
+
         var frameTime = settings.FrameTime ?? HeadlessRunner.DefaultFrameTime;
-        new RunHeader(seed, settings.Headless ? frameTime : null, digest).WriteAtFirstLoad(loop);
+        // Null: each frame lasts what it lasts (a window, or the replay of one).
+        var fixedFrameTime = replay is not null ? replay.FrameTime : settings.Headless ? frameTime : (float?)null;
+        new RunHeader(seed, fixedFrameTime, digest).WriteAtFirstLoad(loop);
+        if (KnifeSwarmGame.AppEvents is { } client) loop.ShownChanged += client.SetGameShown;
+        // The window always keeps the current level, for F9; --record keeps the whole run.
+        var recorder = settings.RecordPath is not null || (!settings.Headless && !settings.TestScene && replay is null)
+            ? new FrameRecorder(loop, seed, digest, fixedFrameTime, appEvents, keepWholeRun: settings.RecordPath is not null)
+            : null;
+        if (replay?.Frames is [var first, ..]) loop.Input.SetScreenSize(first.ScreenSize.X, first.ScreenSize.Y);
 
         try
         {
@@ -89,20 +111,24 @@ internal static class GameRun
             {
                 // Headless makes no audio call: the sound requests are only traced.
                 GameSound.Bind(loop, null, settings.Mute);
-                HeadlessRunner.Run(loop, settings.Frames!.Value, frameTime, script, settings.Autoplay ? new AutoplayBot() : null);
+                loop.Time.FixedFrameTime = fixedFrameTime;
+                IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop) : new ScriptedFrames(frameTime, script);
+                HeadlessRunner.Run(loop, source, settings.Frames, LevelScene.BuildIndex, recorder);
                 return CaughtErrors(loop);
             }
             var scene = LevelScene.BuildIndex;
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
-            var options = new WindowOptions(settings.Width, settings.Height, settings.Frames, settings.ScreenshotPath)
+            var size = replay?.Frames is [var opening, ..] ? ((int)opening.ScreenSize.X, (int)opening.ScreenSize.Y) : (settings.Width, settings.Height);
+            var options = new WindowOptions(size.Item1, size.Item2, settings.Frames, settings.ScreenshotPath)
             {
-                SizeGiven = settings.SizeGiven,
+                SizeGiven = settings.SizeGiven || replay is not null,
                 Fullscreen = settings.Fullscreen,
                 Vsync = settings.Vsync,
                 Mute = settings.Mute,
+                Watch = settings.Watch ? (settings.ConfigDirectory, digest) : null,
             };
-            var bot = settings.Autoplay ? new AutoplayBot(playOn: true) : null;
-            return WindowRunner.Run(loop, options, script, scene, KnifeSwarmGame.AppEvents is { } appEvents ? appEvents.SetGameShown : null, bot);
+            var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true) : null;
+            return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot);
         }
         catch (Exception ex) when (settings.Strict)
         {
@@ -112,6 +138,7 @@ internal static class GameRun
         }
         finally
         {
+            if (settings.RecordPath is { } path && recorder is not null) SaveRecording(recorder, path, log);
             KnifeSwarmGame.Shutdown();
         }
     }
@@ -122,5 +149,17 @@ internal static class GameRun
         if (loop.CaughtErrors == 0) return 0;
         Console.Error.WriteLine($"knifeswarm: the engine caught {loop.CaughtErrors} error(s) during the run (logged above); exit code {CaughtErrorsExit}");
         return CaughtErrorsExit;
+    }
+
+    private static void SaveRecording(FrameRecorder recorder, string path, Log log)
+    {
+        try
+        {
+            recorder.Save(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Warning($"cannot write the recording {path}: {ex.Message.ReplaceLineEndings(" ")}");
+        }
     }
 }

@@ -30,9 +30,12 @@ internal sealed class RunHeader
     public void WriteAtFirstLoad(GameLoop loop)
     {
         if (loop.Trace is not { } trace) return;
+        var written = false;
         loop.Scenes.Loading += (load, scene) =>
         {
-            if (load != 1) return;
+            // Once: the first load can come again, reloaded with the same draws (--watch).
+            if (load != 1 || written) return;
+            written = true;
             trace.Write("run",
                 TraceField.Of("version", FormatVersion),
                 TraceField.Of("seed", Seed),

@@ -63,6 +63,34 @@ public sealed class GameLoop : IDisposable
     /// <summary>Set once <see cref="Quit"/> has run; the host stops calling frames.</summary>
     public bool HasQuit { get; private set; }
 
+    /// <summary>
+    /// Raised when the game is hidden (false) or shown again (true), as a frame's input says, just
+    /// before that frame runs; the host tells its analytics client.
+    /// </summary>
+    public event Action<bool>? ShownChanged;
+
+    /// <summary>Whether the game is in front of the player, as the last frame's input said.</summary>
+    public bool Shown { get; private set; } = true;
+
+    /// <summary>
+    /// Runs one frame from <paramref name="input"/>: the screen size, the pointer events in order,
+    /// the pause and the visibility take effect, then the frame runs for the input's seconds.
+    /// </summary>
+    public void RunFrameWith(FrameInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.ScreenSize != Input.ScreenSize) Input.SetScreenSize(input.ScreenSize.X, input.ScreenSize.Y);
+        var events = input.Events;
+        for (var i = 0; i < events.Count; i++) Input.Feed(events[i].Kind, events[i].Position);
+        Time.Paused = input.Paused;
+        if (input.Shown != Shown)
+        {
+            Shown = input.Shown;
+            ShownChanged?.Invoke(Shown);
+        }
+        RunFrame(input.Seconds);
+    }
+
     /// <summary>Runs one frame; <paramref name="measuredSeconds"/> is the real time since the previous frame.</summary>
     public void RunFrame(float measuredSeconds)
     {

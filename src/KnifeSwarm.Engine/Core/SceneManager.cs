@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly GameLoop _loop;
     private readonly List<(string Name, Action<Scene> Build)?> _scenes = new();
     private int? _pendingLoad;
+    private bool _pendingSameDraws;
 
     internal SceneManager(GameLoop loop) => _loop = loop;
 
@@ -44,18 +45,37 @@ public sealed class SceneManager
     {
         if ((uint)buildIndex >= (uint)_scenes.Count || _scenes[buildIndex] is null)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "no scene has that build index");
-        if (_loop.InFrame) _pendingLoad = buildIndex;
-        else LoadNow(buildIndex);
+        Load(buildIndex, sameDraws: false);
     }
 
     /// <summary>Reloads the active scene (the restart and next-level buttons).</summary>
     public void Reload() => Load(Active?.BuildIndex ?? throw new InvalidOperationException("no scene is loaded"));
 
+    /// <summary>
+    /// Reloads the active scene drawing what its last load drew: the same load number, so the same
+    /// layout from the same seed (a designer's edit of the content shows on the level it was made on).
+    /// </summary>
+    public void ReloadWithSameDraws()
+    {
+        if (Active is null) throw new InvalidOperationException("no scene is loaded");
+        Load(Active.BuildIndex, sameDraws: true);
+    }
+
+    private void Load(int buildIndex, bool sameDraws)
+    {
+        if (_loop.InFrame)
+        {
+            _pendingLoad = buildIndex;
+            _pendingSameDraws = sameDraws;
+        }
+        else LoadNow(buildIndex, sameDraws);
+    }
+
     internal void ApplyPendingLoad()
     {
         if (_pendingLoad is not { } index) return;
         _pendingLoad = null;
-        LoadNow(index);
+        LoadNow(index, _pendingSameDraws);
     }
 
     internal void UnloadActive()
@@ -65,10 +85,10 @@ public sealed class SceneManager
         old?.Unload();
     }
 
-    private void LoadNow(int buildIndex)
+    private void LoadNow(int buildIndex, bool sameDraws)
     {
         UnloadActive();
-        LoadCount++;
+        if (!sameDraws || LoadCount == 0) LoadCount++;
         _loop.Random.BeginSceneLoad(LoadCount);
         var (name, build) = _scenes[buildIndex]!.Value;
         var scene = new Scene(_loop, buildIndex, name);

@@ -117,6 +117,14 @@ public sealed class InputScript
         for (; i < _frames.Length && _frames[i] == frame; i++) input.Feed(_events[i].Kind, _events[i].Position);
     }
 
+    /// <summary>Adds every event of <paramref name="frame"/> to <paramref name="input"/>, in script order. Allocates nothing.</summary>
+    public void Feed(long frame, FrameInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var i = FirstIndexAtOrAfter(frame);
+        for (; i < _frames.Length && _frames[i] == frame; i++) input.Add(_events[i].Kind, _events[i].Position);
+    }
+
     private int FirstIndexAtOrAfter(long frame)
     {
         int low = 0, high = _frames.Length;

@@ -24,6 +24,8 @@ public sealed class PreferencesStore
     private bool _loaded;
     private bool _dirty;
     private bool _memoryOnly;
+    // Made to live in memory (not fallen back to it): its changes count as written.
+    private bool _inMemoryByDesign;
     private bool _failing;
     private int _batchDepth;
 
@@ -37,10 +39,25 @@ public sealed class PreferencesStore
     }
 
     /// <summary>
-    /// A store that reads and writes no file: values start at their defaults and live for the run.
-    /// For runs in parallel that must not share one preferences file; nothing is logged about it.
+    /// A store that reads and writes no file: values start as <paramref name="initial"/> (none: the
+    /// defaults) and live for the run; each change counts as written (<see cref="ValueWritten"/> is
+    /// raised as for a file). For runs in parallel that must not share one preferences file, and for
+    /// replays, which start from the recorded values and must not touch the player's progress.
     /// </summary>
-    public static PreferencesStore InMemory(Log log) => new("prefs.memory", log) { _loaded = true, _memoryOnly = true };
+    public static PreferencesStore InMemory(Log log, IReadOnlyDictionary<string, int>? initial = null)
+    {
+        var store = new PreferencesStore("prefs.memory", log) { _loaded = true, _memoryOnly = true, _inMemoryByDesign = true };
+        if (initial is not null)
+            foreach (var (key, value) in initial) store._values[key] = value;
+        return store;
+    }
+
+    /// <summary>A copy of every stored value, keys in ordinal order.</summary>
+    public SortedDictionary<string, int> Snapshot()
+    {
+        EnsureLoaded();
+        return new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+    }
 
     /// <summary>Raised after a value has been written to disk (key, value), in the order of the changes; for the run trace.</summary>
     public event Action<string, int>? ValueWritten;
@@ -144,6 +161,12 @@ public sealed class PreferencesStore
     /// <summary>Writes every value in memory; on failure keeps them there for the next change to write.</summary>
     private void Flush()
     {
+        if (_inMemoryByDesign)
+        {
+            _dirty = false;
+            RaiseWritten();
+            return;
+        }
         if (_memoryOnly) return;
         if (FileProbe.WhyNotWritable(FilePath) is { } why)
         {
@@ -163,6 +186,11 @@ public sealed class PreferencesStore
         if (_failing) _log.Info($"preferences file {FilePath} written again");
         _failing = false;
         _dirty = false;
+        RaiseWritten();
+    }
+
+    private void RaiseWritten()
+    {
         if (_unwritten.Count == 0) return;
         var written = _unwritten.ToArray();
         _unwritten.Clear();

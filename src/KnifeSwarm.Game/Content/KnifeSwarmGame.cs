@@ -40,6 +40,21 @@ public static class KnifeSwarmGame
         return records;
     }
 
+    /// <summary>
+    /// Loads and checks the records in <paramref name="configDirectory"/> again and builds the level
+    /// from them at its next load. Throws <see cref="ContentException"/> (one line naming file and
+    /// field) and changes nothing when they are faulty or cannot be played.
+    /// </summary>
+    public static ConfigurationSet ReloadContent(GameLoop loop, string configDirectory)
+    {
+        var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
+        PlayableContent.Check(records, configDirectory);
+        var step = ConfigurationLoader.LoadSceneSettings(configDirectory, loop.Templates).physicsStep;
+        loop.Time.FixedDeltaTime = step;
+        LevelScene.ReplaceRecords(loop, records);
+        return records;
+    }
+
     /// <summary>The app-events client of the run, which the window tells when the game is hidden or shown; null without analytics.</summary>
     public static AppEventsClient? AppEvents { get; private set; }
 

@@ -15,7 +15,7 @@ internal static class CommandLine
 
     public static RootCommand Build(Func<RunSettings, int> run)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time of 1/60 s, as fast as possible (without it a window opens)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame time (1/60 s unless --frame-time), as fast as possible (without it a window opens)." };
         var seed = WholeNumber("--seed", "Seed of the game's random generator (a level's layout follows from it).", int.MinValue, int.MaxValue);
         var frames = WholeNumber("--frames", "Stop after N frames (N at least 1). Headless runs need it.", 1, int.MaxValue);
         var input = PathOption("--input", FlagValues.File, "JSON-lines pointer script: {\"frame\":N,\"type\":\"press|move|release\",\"x\":px,\"y\":px}.");
@@ -33,6 +33,9 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, with the same finger a player has (in the window it plays on, level after level)." };
         var frameTime = FrameTimeOption();
         var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
+        var record = PathOption("--record", FlagValues.File, "Write what makes the run to FILE (seed, content digest, frame times, pointer events and keys per frame), to play it again with --replay.");
+        var replay = PathOption("--replay", FlagValues.File, "Play a recorded run again exactly, in the window or headless (--frames then optional).");
+        var watch = new Option<bool>("--watch") { Description = "Reload the level (same seed) within a second when a record in the content folder is edited; a broken edit is one line on screen and the last good content keeps running." };
         var strict = new Option<bool>("--strict") { Description = "Stop at the first exception the engine would log and survive, with its stack (exit code 3)." };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene (coloured shapes, a label, particles) instead of the level." };
 
@@ -40,11 +43,15 @@ internal static class CommandLine
         {
             if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--input needs an existing input script FILE; there is no file {Path.GetFullPath(path)}");
         });
+        replay.Validators.Add(r =>
+        {
+            if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--replay needs an existing replay FILE; there is no file {Path.GetFullPath(path)}");
+        });
         config.Validators.Add(MustBeConfigFolder);
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, autoplay,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch, autoplay,
         };
         root.Subcommands.Add(Balance.BalanceCommand.Build());
         root.Subcommands.Add(Balance.BalanceCommand.BuildWorker());
@@ -73,6 +80,9 @@ internal static class CommandLine
                 FrameTime = parsed.GetValue(frameTime),
                 InMemory = parsed.GetValue(inMemory),
                 Strict = parsed.GetValue(strict),
+                Watch = parsed.GetValue(watch),
+                RecordPath = FullPath(parsed.GetValue(record)),
+                ReplayPath = FullPath(parsed.GetValue(replay)),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             return run(settings);
@@ -104,8 +114,14 @@ internal static class CommandLine
         if (s.Headless && !s.Vsync) return "--no-vsync needs a window; drop --headless";
         if (!s.Headless && s.FrameTime is not null) return "--frame-time is for headless runs (a window takes the time each frame lasts); add --headless";
         if (s.InMemory && (s.PreferencesPath is not null || s.AnalyticsPath is not null)) return "--in-memory writes no files; drop --prefs and --analytics";
-        if (s.Headless && s.Frames is null) return "--headless needs --frames N (how many frames to run)";
+        if (s.ReplayPath is not null && ReplayConflict(s) is { } flag) return $"{flag} cannot go with --replay: the replay brings its own";
+        if (s.Watch && s.Headless) return "--watch needs a window; drop --headless";
+        if (s.Watch && (s.ReplayPath is not null || s.RecordPath is not null)) return "--watch changes the content as it runs, so it cannot go with --record or --replay";
+        if (s.Watch && s.TestScene) return "--watch reloads the level; drop --test-scene";
+        if (s.RecordPath is not null && s.TestScene) return "--record records the level; drop --test-scene";
+        if (s.Headless && s.Frames is null && s.ReplayPath is null) return "--headless needs --frames N (how many frames to run)";
         if (s.Autoplay && s.InputScript is not null) return "--autoplay plays with its own finger; drop --input";
+        if (s.Autoplay && s.ReplayPath is not null) return "--autoplay plays with its own finger; drop --replay";
         if (s.Autoplay && s.TestScene) return "--autoplay plays the level; drop --test-scene";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;
@@ -119,6 +135,16 @@ internal static class CommandLine
 
     /// <summary>The shipped content folder, beside the executable.</summary>
     public static string ShippedConfig => Path.Combine(AppContext.BaseDirectory, "content", "config");
+
+    private static string? ReplayConflict(RunSettings s) =>
+        s.Seed is not null ? "--seed"
+        : s.InputScript is not null ? "--input"
+        : s.FrameTime is not null ? "--frame-time"
+        : s.RecordPath is not null ? "--record"
+        : s.PreferencesPath is not null ? "--prefs"
+        : s.AnalyticsPath is not null ? "--analytics"
+        : s.TestScene ? "--test-scene"
+        : null;
 
     internal static Option<int?> WholeNumber(string name, string description, int min, int max)
     {

@@ -27,6 +27,8 @@ internal static class FlagValues
         ["--levels"] = "a whole number of levels, at least 1",
         ["--jobs"] = "a whole number of worker processes, from 1 to 256",
         ["--out"] = "the path of the DIR to write the report in",
+        ["--record"] = "the path of the replay FILE to write",
+        ["--replay"] = "the path of a replay FILE",
         ["--frame-time"] = "a number of seconds from 1/1000 to 1/10 (e.g. 1/240 or 0.004)",
     };
 

@@ -30,4 +30,13 @@ internal sealed record RunSettings
 
     /// <summary>Exceptions escape the frame instead of being logged and survived, as in the tests.</summary>
     public bool Strict { get; init; }
+
+    /// <summary>Reload the level when a content record is edited (windowed runs).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Where to write the run's recording, if anywhere.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play instead of live input, if any.</summary>
+    public string? ReplayPath { get; init; }
 }

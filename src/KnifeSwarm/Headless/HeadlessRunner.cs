@@ -1,27 +1,28 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Input;
-using KnifeSwarm.Game.Content;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Replays;
 
 namespace KnifeSwarm.Headless;
 
-/// <summary>Plays the game with no window: a fixed frame time, input from a script, as fast as the machine goes.</summary>
+/// <summary>Plays the game with no window, frames from one source (a script at a fixed frame time, a replay), as fast as the machine goes.</summary>
 internal static class HeadlessRunner
 {
     /// <summary>Seconds a headless frame lasts unless --frame-time says otherwise.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
-    public static int Run(GameLoop loop, int frames, float frameTime, InputScript? script, AutoplayBot? bot = null)
+    /// <summary>
+    /// Loads scene <paramref name="sceneIndex"/> and runs frames from <paramref name="source"/> until
+    /// it ends, <paramref name="frames"/> have run (null: no limit), or the game quits.
+    /// </summary>
+    public static void Run(GameLoop loop, IFrameInputSource source, int? frames, int sceneIndex, FrameRecorder? recorder = null)
     {
-        loop.Time.FixedFrameTime = frameTime;
-        loop.Scenes.Load(LevelScene.BuildIndex);
-        for (var frame = 1; frame <= frames && !loop.HasQuit; frame++)
+        var driver = new FrameDriver(loop, source, recorder);
+        loop.Scenes.Load(sceneIndex);
+        for (var frame = 1L; (frames is null || frame <= frames) && !loop.HasQuit; frame++)
         {
-            script?.Feed(frame, loop.Input);
-            bot?.BeforeFrame(loop);
-            loop.RunFrame(frameTime);
+            if (!driver.Step(frame, out _)) break;
         }
+        if (!loop.HasQuit) driver.End();
         loop.Quit();
-        return 0;
     }
 }

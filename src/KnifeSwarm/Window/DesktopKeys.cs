@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Runtime.Presentation;
+using KnifeSwarm.Replays;
 using Raylib_cs;
 
 namespace KnifeSwarm.Window;
@@ -9,26 +10,18 @@ namespace KnifeSwarm.Window;
 /// The keys of a desktop game, read once a frame before the game runs it: F11 or Alt+Enter
 /// fullscreen; Esc opens the pause menu, and Esc again or Q quits from it; P pauses and resumes;
 /// Enter or Space presses the result screen's button; R restarts the level at any time; arrows or
-/// W/A/S/D steer. A scene without the level's screens (the test scene) quits on Esc.
+/// W/A/S/D steer. A scene without the level's screens (the test scene) quits on Esc. Keys that act
+/// on the game become <see cref="HostCommand"/>s, which the host applies and a recording keeps.
 /// </summary>
 internal sealed class DesktopKeys
 {
-    private Scene? _scene;
-    private UiController? _ui;
+    private readonly ScreensLookup _screens = new();
 
     /// <summary>The level's screens in <paramref name="scene"/>, found once per scene.</summary>
-    public UiController? Screens(Scene? scene)
-    {
-        if (scene != _scene || _ui is { IsDestroyed: true })
-        {
-            _scene = scene;
-            _ui = scene?.FindComponent<UiController>();
-        }
-        return _ui;
-    }
+    public UiController? Screens(Scene? scene) => _screens.In(scene);
 
-    /// <summary>Acts on this frame's keys; returns true when they ask to quit.</summary>
-    public bool Update(GameLoop loop, GameWindow window)
+    /// <summary>Toggles fullscreen when asked and adds this frame's commands to <paramref name="commands"/>.</summary>
+    public void Read(GameLoop loop, GameWindow window, List<HostCommand> commands)
     {
         var alt = GameWindow.Held(KeyboardKey.LeftAlt) || GameWindow.Held(KeyboardKey.RightAlt);
         var enter = GameWindow.Pressed(KeyboardKey.Enter) || GameWindow.Pressed(KeyboardKey.KpEnter);
@@ -38,16 +31,18 @@ internal sealed class DesktopKeys
         var menu = ui?.pauseMenu;
         if (GameWindow.Pressed(KeyboardKey.Escape))
         {
-            if (menu is null || menu.IsOpen) return true;
-            menu.Open();
-            return false;
+            commands.Add(menu is null || menu.IsOpen ? HostCommand.Quit : HostCommand.OpenPauseMenu);
+            return;
         }
-        if (menu is null) return false;
-        if (menu.QuitRequested || (menu.IsOpen && GameWindow.Pressed(KeyboardKey.Q))) return true;
-        if (GameWindow.Pressed(KeyboardKey.P) && !menu.IsOpen) loop.Time.Paused = !loop.Time.Paused;
-        if (GameWindow.Pressed(KeyboardKey.R)) menu.Restart();
-        else if (((enter && !alt) || GameWindow.Pressed(KeyboardKey.Space)) && !menu.IsOpen) ui!.PressResultButton();
-        return false;
+        if (menu is null) return;
+        if (menu.IsOpen && GameWindow.Pressed(KeyboardKey.Q))
+        {
+            commands.Add(HostCommand.Quit);
+            return;
+        }
+        if (GameWindow.Pressed(KeyboardKey.P) && !menu.IsOpen) commands.Add(HostCommand.TogglePause);
+        if (GameWindow.Pressed(KeyboardKey.R)) commands.Add(HostCommand.Restart);
+        else if (((enter && !alt) || GameWindow.Pressed(KeyboardKey.Space)) && !menu.IsOpen) commands.Add(HostCommand.PressResultButton);
     }
 
     /// <summary>The steering keys' direction: x right, y up, each −1, 0 or 1.</summary>

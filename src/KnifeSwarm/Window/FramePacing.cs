@@ -20,13 +20,15 @@ internal sealed class FramePacing
     /// <summary>The frame cap for the next frame.</summary>
     public int Target(int gameTarget, bool idle) => _target = idle ? IdleFrameRate : gameTarget;
 
-    /// <summary>Counts a drawn frame; every second writes the count to <paramref name="trace"/>.</summary>
-    public void Drew(TraceWriter? trace)
+    /// <summary>Counts a drawn frame; every second writes the count to <paramref name="trace"/> and returns what it wrote, else null.</summary>
+    public (int Target, int Drawn)? Drew(TraceWriter? trace)
     {
         _drawn++;
-        if (_clock.ElapsedMilliseconds < 1000) return;
+        if (_clock.ElapsedMilliseconds < 1000) return null;
         trace?.Write("frame-rate", TraceField.Of("target", _target), TraceField.Of("drawn", _drawn));
+        var rate = (_target, _drawn);
         _drawn = 0;
         _clock.Restart();
+        return rate;
     }
 }

@@ -9,12 +9,12 @@ internal sealed class PointerBridge
     private bool _held;
     private Vector2 _position = new(float.NaN);
 
-    /// <summary>Feeds the change since the last call into <paramref name="input"/>; once a frame, before the loop runs it.</summary>
-    public void Feed(bool held, Vector2 position, PointerInput input)
+    /// <summary>Adds the change since the last call to <paramref name="input"/>; once a frame, before the loop runs it.</summary>
+    public void Feed(bool held, Vector2 position, FrameInput input)
     {
-        if (held && !_held) input.Press(position);
-        else if (!held && _held) input.Release(position);
-        else if (position != _position) input.Move(position);
+        if (held && !_held) input.Add(PointerEventKind.Press, position);
+        else if (!held && _held) input.Add(PointerEventKind.Release, position);
+        else if (position != _position) input.Add(PointerEventKind.Move, position);
         _held = held;
         _position = position;
     }

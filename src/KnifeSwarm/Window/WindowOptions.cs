@@ -16,6 +16,9 @@ internal sealed record WindowOptions(int Width, int Height, int? Frames, string?
     /// <summary>No audio device is opened: the run is silent.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>The content folder to watch for edits (--watch), with the digest of what was loaded; null: not watched.</summary>
+    public (string Folder, string Digest)? Watch { get; init; }
+
     /// <summary>A run that stops by itself (a frame count) is a measurement: it neither uses nor changes the remembered window.</summary>
     public bool RemembersPlacement => Frames is null;
 }

@@ -43,14 +43,21 @@ internal sealed class WindowPlacement
         _windowed = (window.Width, window.Height, x, y);
     }
 
-    /// <summary>Writes the last windowed geometry in one atomic write.</summary>
-    public void Save(PreferencesStore? prefs)
+    /// <summary>Writes the last windowed geometry in one atomic write; returns what it wrote, for a recording.</summary>
+    public (int Width, int Height, int X, int Y)? Save(PreferencesStore? prefs)
     {
-        if (prefs is null || _windowed is not { } g) return;
+        if (prefs is null || _windowed is not { } g) return null;
+        Write(prefs, g);
+        return g;
+    }
+
+    /// <summary>Writes <paramref name="geometry"/> as the remembered one, in one atomic write (a replay repeats the recorded run's last write so).</summary>
+    public static void Write(PreferencesStore prefs, (int Width, int Height, int X, int Y) geometry)
+    {
         using var batch = prefs.BeginBatch();
-        prefs.SetInt(WidthKey, g.Width);
-        prefs.SetInt(HeightKey, g.Height);
-        prefs.SetInt(XKey, g.X);
-        prefs.SetInt(YKey, g.Y);
+        prefs.SetInt(WidthKey, geometry.Width);
+        prefs.SetInt(HeightKey, geometry.Height);
+        prefs.SetInt(XKey, geometry.X);
+        prefs.SetInt(YKey, geometry.Y);
     }
 }

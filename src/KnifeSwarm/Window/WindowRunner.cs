@@ -1,4 +1,3 @@
-using KnifeSwarm.Game.Runtime.Autoplay;
 using System.Numerics;
 using KnifeSwarm.Audio;
 using KnifeSwarm.Engine.Core;
@@ -6,21 +5,28 @@ using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Rendering;
+using KnifeSwarm.Replays;
 
 namespace KnifeSwarm.Window;
 
 /// <summary>
-/// Plays the game in a window: each frame reads the desktop keys (<see cref="DesktopKeys"/>), feeds
-/// the pointer (mouse, steering keys, and the input script, if any) to the loop, runs the frame,
-/// then draws it. P pauses (game time stands still until P again, whatever hides and shows the game
-/// meanwhile), F12 saves a screenshot in the current folder. With a frame count it stops after that
-/// many frames, saving the last one when a screenshot file was asked for.
+/// Plays the game in a window: each frame the window's input (<see cref="WindowInput"/>: keys,
+/// pointer, steering keys, the input script if any), or a replay's, runs the frame through a
+/// <see cref="FrameDriver"/>, then the frame is drawn. P pauses (game time stands still until P
+/// again, whatever hides and shows the game meanwhile), F12 saves a screenshot in the current
+/// folder and F9 the current level so far as a replay beside it. With a frame count it stops after
+/// that many frames, saving the last one when a screenshot file was asked for.
 /// </summary>
 internal static class WindowRunner
 {
     public const int StartupError = 1;
 
-    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, Action<bool>? gameShown = null, AutoplayBot? bot = null)
+    /// <summary>
+    /// Opens the window and plays scene <paramref name="sceneIndex"/>: from the window's own input
+    /// (and <paramref name="script"/>), or from <paramref name="source"/> (a replay) when given; a
+    /// <paramref name="bot"/>, when given, is the finger in place of the mouse and the steering keys.
+    /// </summary>
+    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, IHostFrameSource? source = null, FrameRecorder? recorder = null, IFrameInputSource? bot = null)
     {
         GameWindow? opened = null;
         SceneRenderer renderer;
@@ -47,46 +53,37 @@ internal static class WindowRunner
         using var sound = OpenSound(loop, options.Mute);
         using (renderer)
         {
-            var pointer = new PointerBridge();
-            var steering = new KeyboardSteering();
             var keys = new DesktopKeys();
+            var replaying = source is not null;
+            source ??= new WindowInput(loop, window, keys, script, bot);
+            var driver = new FrameDriver(loop, source, recorder);
             var pacing = new FramePacing();
             var screen = new ScreenLayer();
             Action<SceneRenderer> drawScreen = screen.Draw; // made once: a method group per frame would allocate
-            loop.Input.SetScreenSize(window.Width, window.Height);
+            if (!replaying) driver.Input.ScreenSize = new Vector2(window.Width, window.Height);
+            loop.Input.SetScreenSize(driver.Input.ScreenSize.X, driver.Input.ScreenSize.Y);
             loop.Scenes.Load(sceneIndex);
 
             // Taken once: the working folder may vanish under a running game, and F12 must not take the game with it.
             var startFolder = Environment.CurrentDirectory;
-            var visibility = new WindowVisibility();
             var builtInCapture = new BuiltInCaptureCleanup();
+            var watcher = options.Watch is { } watch ? new ContentWatcher(watch.Folder, watch.Digest) : null;
             for (var frame = 1; !loop.HasQuit; frame++)
             {
-                if (window.CloseRequested) break;
-                if (visibility.Update(window.IsMinimized, window.IsFocused) is { } shown) gameShown?.Invoke(shown);
-                if (window.WasResized) loop.Input.SetScreenSize(Math.Max(1, window.Width), Math.Max(1, window.Height));
                 placement.Track(window);
-                if (keys.Update(loop, window)) break;
                 var screenshotKey = GameWindow.Pressed(Raylib_cs.KeyboardKey.F12);
                 var shot = screenshotKey ? Path.Combine(startFolder, Screenshot.TimestampedName()) : null;
-
-                var steer = loop.Time.Paused ? Vector2.Zero : DesktopKeys.SteeringDirection();
-                var (held, position) = steering.Finger(window.Pointer(), steer, loop.Input.ScreenSize, window.FrameSeconds);
-                // The bot's finger is the only one: the mouse and the steering keys would fight it.
-                if (bot is null) pointer.Feed(held, position, loop.Input);
-                script?.Feed(frame, loop.Input);
-                // Under P's pause the game runs no frame at all: what grows a step a frame (the
-                // formation) stands still too. The pause menu needs frames for its buttons.
-                var ui = keys.Screens(loop.Scenes.Active);
-                var frozen = loop.Time.Paused && ui?.pauseMenu is not { IsOpen: true };
-                if (!frozen) bot?.BeforeFrame(loop);
-                if (!frozen) loop.RunFrame(window.FrameSeconds);
+                if (recorder is not null && GameWindow.Pressed(Raylib_cs.KeyboardKey.F9)) SaveLevelReplay(loop, recorder, startFolder, screen);
+                // A replay ends when the player closes the window or presses Esc.
+                if (replaying && (window.CloseRequested || GameWindow.Pressed(Raylib_cs.KeyboardKey.Escape))) break;
+                watcher?.Update(loop, screen, recorder);
+                if (!driver.Step(frame, out var frozen)) break;
                 if (loop.HasQuit) break;
                 sound?.Update();
 
                 var last = options.Frames is { } frames && frame >= frames;
                 if (last && options.ScreenshotPath is not null) shot = options.ScreenshotPath;
-                ui = keys.Screens(loop.Scenes.Active);
+                var ui = keys.Screens(loop.Scenes.Active);
                 screen.Paused = frozen;
                 screen.Scene = loop.Scenes.Active;
                 try
@@ -99,16 +96,35 @@ internal static class WindowRunner
                     loop.Log.Warning($"cannot save the screenshot {shot}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");
                     screen.ShowNotice($"Screenshot not saved: cannot write to {Path.GetDirectoryName(shot)}", loop);
                 }
-                pacing.Drew(loop.Trace);
+                // A replay writes the recorded run's frame-rate lines, not this window's.
+                if (pacing.Drew(replaying ? null : loop.Trace) is { } rate) recorder?.AddRate(rate.Target, rate.Drawn);
                 if (screenshotKey) builtInCapture.RemoveBuiltInCopy();
-                var idle = loop.Time.Paused || !visibility.Shown || window.IsMinimized || ui is { ResultShown: true };
+                var idle = loop.Time.Paused || !loop.Shown || window.IsMinimized || ui is { ResultShown: true };
                 window.SetTargetFrameRate(pacing.Target(loop.Time.TargetFrameRate, idle));
                 if (last) break;
             }
-            if (options.RemembersPlacement) placement.Save(loop.Preferences);
+            if (replaying) driver.End();
+            else if (options.RemembersPlacement && placement.Save(loop.Preferences) is { } kept) recorder?.AddPlacement(kept);
             loop.Quit();
         }
         return 0;
+    }
+
+    /// <summary>F9: the current level so far as a replay file next to where F12 puts screenshots; a folder that cannot be written is one warning.</summary>
+    private static void SaveLevelReplay(GameLoop loop, FrameRecorder recorder, string folder, ScreenLayer screen)
+    {
+        var path = Path.Combine(folder, ReplayFiles.TimestampedName());
+        try
+        {
+            if (ReplayFiles.WhyNotWritable(path) is { } why) throw new IOException(why);
+            recorder.SaveLevel(path);
+            loop.Log.Info($"saved the level's replay to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            loop.Log.Warning($"cannot save the replay {path}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");
+            screen.ShowNotice($"Replay not saved: cannot write to {folder}", loop);
+        }
     }
 
     /// <summary>The audio device with the game's sounds, bound to the game; none when muted or when no device opens (said in one line).</summary>

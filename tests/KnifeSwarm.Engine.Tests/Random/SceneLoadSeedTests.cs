@@ -47,6 +47,25 @@ public class SceneLoadSeedTests
     }
 
     [Fact]
+    public void ReloadWithSameDraws_RepeatsTheLoadItReplaces_AndTheNextLoadGoesOn()
+    {
+        using var test = new TestLoop();
+        var random = test.Loop.Random;
+        random.RunSeed = 9;
+        var built = new List<int>();
+        test.Loop.Scenes.Register(0, "level", _ => built.Add(random.Range(0, 1_000_000)));
+        test.Loop.Scenes.Load(0);
+        test.Loop.Scenes.Reload();
+        random.Range(0, 10);
+        test.Loop.Scenes.ReloadWithSameDraws();
+        test.Loop.Scenes.Reload();
+
+        Assert.Equal(built[1], built[2]);
+        Assert.Equal(3, test.Loop.Scenes.LoadCount);
+        Assert.Equal(new GameRandom(GameRandom.LoadSeed(9, 3)).Range(0, 1_000_000), built[3]);
+    }
+
+    [Fact]
     public void LoadSeeds_OfNeighbouringLoadsAndSeeds_AreAllDifferent()
     {
         var seeds = new HashSet<int>();

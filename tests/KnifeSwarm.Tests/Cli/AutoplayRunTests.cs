@@ -30,6 +30,23 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains(events, e => e.GetProperty("frame").GetInt32() > endGame && Is(e, "event", "target") && Is(e, "kind", "hit"));
     }
 
+    [Fact]
+    public void AutoplayRun_Recorded_ReplaysToTheSameTrace()
+    {
+        // The bot's finger is input like any other: a recording of it plays the run again exactly.
+        var replay = Path.Combine(_dir, "bot.replay");
+        var recorded = Path.Combine(_dir, "recorded.jsonl");
+        var replayed = Path.Combine(_dir, "replayed.jsonl");
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--autoplay", "--frames", "4000", "--seed", "5", "--frame-time", "1/240", "--in-memory",
+            "--record", replay, "--trace", recorded]);
+        Assert.True(code == 0, errors);
+        (code, errors) = ConsoleCapture.Run(["--headless", "--replay", replay, "--in-memory", "--trace", replayed]);
+        Assert.True(code == 0, errors);
+
+        Assert.Contains("\"cause\":\"gate\"", File.ReadAllText(recorded));
+        Assert.Equal(File.ReadAllBytes(recorded), File.ReadAllBytes(replayed));
+    }
+
     private static bool Is(JsonElement e, string field, string value) =>
         e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value;
 }

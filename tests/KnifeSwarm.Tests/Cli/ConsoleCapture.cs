@@ -23,4 +23,19 @@ internal static class ConsoleCapture
             Console.SetError(previous);
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="args"/>, asserts they are refused before anything runs (exit code 2, one
+    /// line on stderr ending with "(see --help)") and returns that line.
+    /// </summary>
+    public static string UsageError(string[] args)
+    {
+        var ran = false;
+        var (code, errors) = Run(args, _ => { ran = true; return 0; });
+        Assert.Equal(2, code);
+        Assert.False(ran);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith("(see --help)", line.TrimEnd());
+        return line;
+    }
 }

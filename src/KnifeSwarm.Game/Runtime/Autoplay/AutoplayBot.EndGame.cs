@@ -12,7 +12,7 @@ public sealed partial class AutoplayBot
 
     // Lift the finger at the end game's start, then grab the reticle where it appears and drag it
     // onto the nearest criminal still standing; the throws follow the reticle.
-    private void Aim(PointerInput input)
+    private void Aim(FrameInput input)
     {
         var reticle = _ui.aimRectTransform;
         if (_endGame is null || !reticle.SceneObject.ActiveInHierarchy)

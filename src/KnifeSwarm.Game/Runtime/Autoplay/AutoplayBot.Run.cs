@@ -28,7 +28,7 @@ public sealed partial class AutoplayBot
     private Gates? _leadGate;
     private float _leadX;
 
-    private void Steer(PointerInput input)
+    private void Steer(FrameInput input)
     {
         _sinceScan += _scene!.Loop.Time.DeltaTime;
         if (_sinceScan >= ScanSeconds)

@@ -14,11 +14,11 @@ namespace KnifeSwarm.Game.Runtime.Autoplay;
 
 /// <summary>
 /// A bot that plays the level as a decent player would, with the finger only: it presses, drags and
-/// releases at screen positions, fed to the loop's pointer input before each frame, exactly as the
-/// window feeds a mouse. It reads the scene to decide (gates ahead, targets, the reticle) and
-/// writes nothing to it. The host calls <see cref="BeforeFrame"/> once before every frame.
+/// releases at screen positions, given to the host as the frame's pointer events, exactly as the
+/// window gives a mouse's. It reads the scene to decide (gates ahead, targets, the reticle) and
+/// writes nothing to it. The host asks it for every frame, just before running it.
 /// </summary>
-public sealed partial class AutoplayBot
+public sealed partial class AutoplayBot : IFrameInputSource
 {
     // The finger is held this many times the gap to the aim ahead of the swarm's projection: the
     // swarm is pulled in proportion to the gap, and a plain 1× would trail the moving gates.
@@ -31,6 +31,7 @@ public sealed partial class AutoplayBot
     // Seconds the bot looks at a result screen before pressing its button.
     private const float ResultPause = 0.5f;
 
+    private readonly GameLoop _loop;
     private readonly bool _playOn;
     private readonly List<Gates> _gates = new();
     private readonly List<TargetBase> _targets = new();
@@ -48,17 +49,22 @@ public sealed partial class AutoplayBot
     private bool _regrabbed;
     private Vector2 _pointer;
 
+    /// <param name="loop">The game the bot plays, whose scene it reads.</param>
     /// <param name="playOn">Press TRY AGAIN and NEXT on the result screens, so play goes on level after level (the window); without it the bot stops at a result.</param>
-    public AutoplayBot(bool playOn = false) => _playOn = playOn;
-
-    /// <summary>Decides this frame's pointer events from the scene as the last frame left it, and feeds them to <paramref name="loop"/>'s input.</summary>
-    public void BeforeFrame(GameLoop loop)
+    public AutoplayBot(GameLoop loop, bool playOn = false)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        var scene = loop.Scenes.Active;
-        if (scene is null) return;
+        _loop = loop;
+        _playOn = playOn;
+    }
+
+    /// <summary>Adds this frame's pointer events, decided from the scene as the last frame left it; leaves the frame time and the rest to the host.</summary>
+    public bool Fill(long frame, FrameInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var scene = _loop.Scenes.Active;
+        if (scene is null) return true;
         if (!ReferenceEquals(scene, _scene)) Bind(scene);
-        var input = loop.Input;
         switch (GState.GetState<GameState>())
         {
             case GameState.Start:
@@ -86,6 +92,7 @@ public sealed partial class AutoplayBot
                 Result(input);
                 break;
         }
+        return true;
     }
 
     private void Bind(Scene scene)
@@ -107,7 +114,7 @@ public sealed partial class AutoplayBot
         _sinceScan = float.MaxValue;
     }
 
-    private void Result(PointerInput input)
+    private void Result(FrameInput input)
     {
         if (_held)
         {
@@ -130,29 +137,29 @@ public sealed partial class AutoplayBot
         return new Vector2(p.X, p.Y);
     }
 
-    private void Press(PointerInput input, Vector2 at)
+    private void Press(FrameInput input, Vector2 at)
     {
         _pointer = OnScreen(input, at);
-        input.Press(_pointer);
+        input.Add(PointerEventKind.Press, _pointer);
         _held = true;
     }
 
-    private void MoveTo(PointerInput input, Vector2 at)
+    private void MoveTo(FrameInput input, Vector2 at)
     {
         var next = OnScreen(input, at);
         if (next == _pointer) return;
         _pointer = next;
-        input.Move(_pointer);
+        input.Add(PointerEventKind.Move, _pointer);
     }
 
-    private void Release(PointerInput input, Vector2 at)
+    private void Release(FrameInput input, Vector2 at)
     {
         _pointer = OnScreen(input, at);
-        input.Release(_pointer);
+        input.Add(PointerEventKind.Release, _pointer);
         _held = false;
     }
 
     // A finger cannot leave the glass.
-    private static Vector2 OnScreen(PointerInput input, Vector2 at) =>
+    private static Vector2 OnScreen(FrameInput input, Vector2 at) =>
         Vector2.Clamp(at, Vector2.Zero, input.ScreenSize - Vector2.One);
 }

@@ -1,6 +1,7 @@
 using KnifeSwarm.Engine.Analytics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
@@ -27,10 +28,10 @@ public static class AutoplayLevel
 
     /// <summary>
     /// Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>;
-    /// <paramref name="player"/>, called before every frame, feeds the pointer in place of the bot (a
+    /// <paramref name="player"/>, made for the level's loop, gives the pointer in place of the bot (a
     /// benchmark's finger held still, say). The report counts the exceptions the engine survived.
     /// </summary>
-    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Action<GameLoop>? player = null)
+    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Func<GameLoop, IFrameInputSource>? player = null)
     {
         using var log = new Log(TextWriter.Null);
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed });
@@ -42,7 +43,7 @@ public static class AutoplayLevel
             GameSound.Bind(loop, null, true);
             loop.Time.FixedFrameTime = frameTime;
             loop.Scenes.Load(LevelScene.BuildIndex);
-            var report = Run(loop, seed, frameTime, player ?? new AutoplayBot().BeforeFrame);
+            var report = Run(loop, seed, frameTime, player?.Invoke(loop) ?? new AutoplayBot(loop));
             return report with { ErrorsLogged = loop.CaughtErrors };
         }
         finally
@@ -51,8 +52,9 @@ public static class AutoplayLevel
         }
     }
 
-    private static LevelReport Run(GameLoop loop, int seed, float frameTime, Action<GameLoop> player)
+    private static LevelReport Run(GameLoop loop, int seed, float frameTime, IFrameInputSource player)
     {
+        var input = new FrameInput { Seconds = frameTime, ScreenSize = loop.Input.ScreenSize };
         int? knivesAtEndGame = null;
         var started = -1;
         var limit = (int)(TimeLimit / frameTime);
@@ -61,8 +63,9 @@ public static class AutoplayLevel
         List<Slot>? slots = null;
         for (; frame < limit; frame++)
         {
-            player(loop);
-            loop.RunFrame(frameTime);
+            player.Fill(frame + 1, input);
+            loop.RunFrameWith(input);
+            input.ClearEvents();
             // Read after the layout, before the targets the swarm beats are taken away.
             slots ??= Slots(loop.Scenes.Active!);
             var state = GState.GetState<GameState>();

@@ -1,0 +1,38 @@
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Runtime.Presentation;
+
+namespace KnifeSwarm.Replays;
+
+/// <summary>Applies host commands to the game the same way in the window and in a replay.</summary>
+internal static class HostCommands
+{
+    /// <summary>Applies <paramref name="commands"/> from <paramref name="start"/> on, in order; returns true when one of them quits.</summary>
+    public static bool Apply(GameLoop loop, UiController? ui, IReadOnlyList<HostCommand> commands, int start = 0)
+    {
+        for (var i = start; i < commands.Count; i++)
+        {
+            var menu = ui?.pauseMenu;
+            switch (commands[i])
+            {
+                case HostCommand.Quit:
+                    return true;
+                case HostCommand.TogglePause when menu is { IsOpen: false }:
+                    loop.Time.Paused = !loop.Time.Paused;
+                    break;
+                case HostCommand.OpenPauseMenu:
+                    menu?.Open();
+                    break;
+                case HostCommand.Restart:
+                    menu?.Restart();
+                    break;
+                case HostCommand.PressResultButton when menu is { IsOpen: false }:
+                    ui!.PressResultButton();
+                    break;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when the pause menu's quit button was pressed during the last frame.</summary>
+    public static bool QuitAsked(UiController? ui) => ui?.pauseMenu is { QuitRequested: true };
+}

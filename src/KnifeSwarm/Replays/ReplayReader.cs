@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Text.Json;
+using KnifeSwarm.Engine.Input;
+
+namespace KnifeSwarm.Replays;
+
+/// <summary>Reads a replay file (<see cref="ReplayFormat"/>); any fault is a <see cref="FormatException"/> of one line, <c>file:line: problem</c>.</summary>
+internal static class ReplayReader
+{
+    /// <summary>The largest replay read: about eight hours of play at 240 frames a second.</summary>
+    public const long MaxBytes = 512L * 1024 * 1024;
+
+    public static Replay Load(string path)
+    {
+        if (Directory.Exists(path)) throw new FormatException($"{path}: the replay is a directory, not a file");
+        long length;
+        try
+        {
+            length = new FileInfo(path).Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}: cannot read the replay: {ex.Message.ReplaceLineEndings(" ")}");
+        }
+        if (length > MaxBytes) throw new FormatException($"{path}: the replay is longer than {MaxBytes / (1024 * 1024)} MiB");
+
+        Replay? replay = null;
+        var number = 0;
+        try
+        {
+            foreach (var line in File.ReadLines(path))
+            {
+                number++;
+                if (string.IsNullOrWhiteSpace(line)) continue;
+                using var document = JsonDocument.Parse(line);
+                var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
+                if (replay is null) replay = Header(root);
+                else if (root.TryGetProperty("rate", out var rate)) AddRate(replay, rate);
+                else if (root.TryGetProperty("placement", out var g)) replay.Placement = (g[0].GetInt32(), g[1].GetInt32(), g[2].GetInt32(), g[3].GetInt32());
+                else replay.Frames.Add(Frame(root));
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        {
+            throw new FormatException($"{path}:{number}: {ex.Message.ReplaceLineEndings(" ")}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}: cannot read the replay: {ex.Message.ReplaceLineEndings(" ")}");
+        }
+        return replay ?? throw new FormatException($"{path}:1: the replay is empty; it starts with a header line");
+    }
+
+    private static Replay Header(JsonElement root)
+    {
+        if (!root.TryGetProperty("replay", out var version)) throw new FormatException("expected the header line, {\"replay\":1,…}");
+        if (version.GetInt32() != Replay.FormatVersion) throw new FormatException($"replay format {version.GetInt32()} is not the {Replay.FormatVersion} this game reads");
+        var frameTime = Required(root, "frame-time");
+        var prefs = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in Required(root, "prefs").EnumerateObject()) prefs[p.Name] = p.Value.GetInt32();
+        return new Replay
+        {
+            Seed = Required(root, "seed").GetInt32(),
+            Content = Required(root, "content").GetString() ?? throw new FormatException("\"content\" is null"),
+            FrameTime = frameTime.ValueKind == JsonValueKind.Null ? null : frameTime.GetSingle(),
+            Scene = Required(root, "scene").GetString() ?? throw new FormatException("\"scene\" is null"),
+            AppEvents = Required(root, "app-events").GetBoolean(),
+            Preferences = prefs,
+        };
+    }
+
+    private static ReplayFrame Frame(JsonElement root)
+    {
+        var seconds = Required(root, "t").GetSingle();
+        if (!(seconds >= 0f) || float.IsInfinity(seconds)) throw new FormatException($"\"t\" is {seconds}, not a number of seconds of at least 0");
+        var size = new Vector2(Required(root, "w").GetSingle(), Required(root, "h").GetSingle());
+        if (!(size.X > 0f && size.Y > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)) throw new FormatException($"the screen size {size.X} × {size.Y} is not positive");
+        var events = new List<PointerEvent>();
+        if (root.TryGetProperty("e", out var list))
+        {
+            foreach (var e in list.EnumerateArray())
+            {
+                var kindName = e[0].GetString() ?? "";
+                if (!ReplayFormat.Kinds.TryGetValue(kindName, out var kind)) throw new FormatException($"unknown pointer event \"{kindName}\"; expected press, move or release");
+                events.Add(new PointerEvent(kind, new Vector2(e[1].GetSingle(), e[2].GetSingle())));
+            }
+        }
+        var commands = new List<HostCommand>();
+        if (root.TryGetProperty("c", out var names))
+        {
+            foreach (var c in names.EnumerateArray())
+            {
+                var name = c.GetString() ?? "";
+                if (!ReplayFormat.Commands.TryGetValue(name, out var command)) throw new FormatException($"unknown command \"{name}\"");
+                commands.Add(command);
+            }
+        }
+        return new ReplayFrame
+        {
+            Seconds = seconds,
+            ScreenSize = size,
+            Paused = Required(root, "p").GetBoolean(),
+            Shown = Required(root, "s").GetBoolean(),
+            Events = events.ToArray(),
+            Commands = commands.ToArray(),
+        };
+    }
+
+    private static void AddRate(Replay replay, JsonElement rate)
+    {
+        if (replay.Frames.Count == 0) throw new FormatException("a frame-rate line before any frame");
+        replay.Frames[^1].Rates.Add((rate[0].GetInt32(), rate[1].GetInt32()));
+    }
+
+    private static JsonElement Required(JsonElement root, string name)
+        => root.TryGetProperty(name, out var value) ? value : throw new FormatException($"missing \"{name}\"");
+}
