@@ -48,7 +48,8 @@ public sealed partial class AutoplayBot
         var criminal = NextCriminal(z);
         var owedBefore = Owed(z, first is null ? float.MaxValue : GateZ(first));
         var owedBetween = first is null ? 0 : Owed(GateZ(first), second is null ? float.MaxValue : GateZ(second));
-        var canPayHead = count - owedBefore >= 2;
+        // What is owed before the gate counts this criminal's one knife: a knife must be left after it.
+        var canPayHead = count - owedBefore >= 1;
 
         var side = _playerData.sideRange;
         var vertical = _playerData.verticalRange;
