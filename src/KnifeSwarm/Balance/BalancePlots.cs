@@ -31,6 +31,8 @@ internal static class BalancePlots
             var bars = plot.Add.Bars(histogram.Bins.Select(b => b + histogram.FirstBinSize / 2).ToArray(), histogram.Counts.Select(c => (double)c).ToArray());
             foreach (var bar in bars.Bars) bar.Size = histogram.FirstBinSize * 0.9;
             plot.Axes.Margins(bottom: 0);
+            // Counts of levels: whole numbers on the axis, never 0.2 of a level.
+            plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         }
         else
         {
