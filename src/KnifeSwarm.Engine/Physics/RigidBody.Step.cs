@@ -30,13 +30,7 @@ public sealed partial class RigidBody
             var angular = rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
             body.Velocity = velocity;
             body.AngularVelocity = angular;
-            if (velocity != Vector3.Zero || angular != Vector3.Zero)
-            {
-                if (!body.IsActive) body.SetActivationState(true);
-            }
-            // Jitter2 never puts a kinematic body to sleep itself; one standing still (a criminal
-            // waiting in the end game) would otherwise be integrated, re-boxed and paired every step.
-            else if (body.IsActive) body.SetActivationState(false);
+            if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
             return;
         }
         if (_teleport || position != _syncedPosition || rotation != _syncedRotation)

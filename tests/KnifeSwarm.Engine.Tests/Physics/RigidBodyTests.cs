@@ -95,29 +95,6 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void KinematicBody_StandingStill_Sleeps_AndStillCarriesWhatRestsOnIt()
-    {
-        // A lift at rest: asleep, it still holds the crate; moved, it wakes and lifts it.
-        using var f = new PhysicsFixture(Step);
-        var lift = f.Box("lift", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f), kinematic: true);
-        var body = lift.GetComponent<RigidBody>()!;
-        f.Frames(3);
-        Assert.True(body.IsSleeping);
-
-        var crate = f.Box("crate", new Vector3(0f, 2f, 0f), Vector3.One, kinematic: false);
-        f.Seconds(1.5f);
-        Assert.Equal(1f, crate.Transform.Position.Y, 0.05f);
-
-        for (var i = 1; i <= 30; i++)
-        {
-            lift.Transform.Position = new Vector3(0f, i * 0.02f, 0f);
-            f.Frames(1);
-            Assert.False(body.IsSleeping, $"the moving lift sleeps at frame {i}");
-        }
-        Assert.Equal(1.6f, crate.Transform.Position.Y, 0.05f);
-    }
-
-    [Fact]
     public void DynamicKnife_ReparentedUnderMovingBody_RidesWithIt()
     {
         using var f = new PhysicsFixture(Step);
