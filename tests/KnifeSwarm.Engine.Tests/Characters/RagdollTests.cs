@@ -119,6 +119,9 @@ public class RagdollTests
             Assert.True(waiting.GetBody((HumanoidBone)i).IsSleeping, $"{(HumanoidBone)i} of the waiting ragdoll is awake");
             Assert.False(pinned.GetBody((HumanoidBone)i).IsSleeping, $"{(HumanoidBone)i} of the dynamic ragdoll sleeps");
         }
+        // Asleep, it is still there for what looks for it: a ray from above meets it before the floor.
+        Assert.True(f.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, QueryTriggers.Ignore, out var hit));
+        Assert.Same(waiting.Transform, hit.Collider.Transform.Root);
 
         waiting.Transform.Position = new Vector3(0f, 0f, 0.5f);
         f.Frames(3);
