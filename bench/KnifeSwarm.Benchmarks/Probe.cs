@@ -18,6 +18,11 @@ internal static class Probe
             }
             return;
         }
+        if (args.Length > 1 && args[1] is "level" or "physics")
+        {
+            ShippedLevelProbe.Run(args);
+            return;
+        }
         var sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [12, 100, 1000, 3000];
         using (var warm = new LevelPlay(12, plusOneGates: true)) { warm.Start(); warm.PlayToEnd(5000); }
         foreach (var slots in sizes)

@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Runtime.Autoplay;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Headless;
 using KnifeSwarm.Rendering;
@@ -113,7 +114,7 @@ internal static class GameRun
                 // Headless makes no audio call: the sound requests are only traced.
                 GameSound.Bind(loop, null, settings.Mute);
                 loop.Time.FixedFrameTime = fixedFrameTime;
-                IFrameInputSource source = replay is null ? new ScriptedFrames(frameTime, script) : new ReplayFrames(replay);
+                IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop) : new ScriptedFrames(frameTime, script);
                 HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder);
                 return CaughtErrors(loop);
             }
@@ -128,7 +129,8 @@ internal static class GameRun
                 Mute = settings.Mute,
                 Watch = settings.Watch ? (settings.ConfigDirectory, digest) : null,
             };
-            return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder);
+            var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true) : null;
+            return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot);
         }
         catch (Exception ex) when (settings.Strict)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -111,6 +112,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
         var weight = State == LifeState.Alive ? _pinWeight : 0f;
         // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.
         var gravityStep = _world!.Gravity * dt;
+        if (StandsOnTargets()) return;
         for (var i = 0; i < _bodies.Length; i++)
         {
             if (_bodies[i].Body is not { } body) continue;
@@ -132,6 +134,28 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             body.AngularVelocity = pinSpin;
             if (!body.IsActive) body.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// A wholly kinematic ragdoll whose bones all stand on their targets (a criminal waiting with
+    /// its animation off) has nothing to do this step: it is put to sleep, whole, so Jitter2 does not
+    /// integrate, re-box and pair its eleven bodies on every step. Jitter2 never sleeps it itself.
+    /// The first target to move wakes it through the pin below.
+    /// </summary>
+    private bool StandsOnTargets()
+    {
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            if (_bodies[i] is not { IsKinematic: true, Body: { } body }) return false;
+            var target = _targets[i];
+            Quaternion rotation = body.Orientation;
+            // Jitter2 may hold the rotation with the opposite sign: the same rotation.
+            if ((Vector3)body.Position != target.Position || (rotation != target.Rotation && -rotation != target.Rotation)) return false;
+            if (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero) return false;
+        }
+        for (var i = 0; i < _bodies.Length; i++)
+            if (_bodies[i].Body is { IsActive: true } body) body.SetActivationState(false);
+        return true;
     }
 
     void IPhysicsStepListener.AfterStep(float dt)

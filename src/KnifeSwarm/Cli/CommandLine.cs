@@ -32,6 +32,7 @@ internal static class CommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
         var scene = SceneOption();
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, with the same finger a player has (in the window it plays on, level after level)." };
         var frameTime = FrameTimeOption();
         var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
         var record = PathOption("--record", FlagValues.File, "Write what makes the run to FILE (seed, content digest, frame times, pointer events and keys per frame), to play it again with --replay.");
@@ -48,15 +49,14 @@ internal static class CommandLine
         {
             if (Value(r) is { } path && !File.Exists(path)) r.AddError($"--replay needs an existing replay FILE; there is no file {Path.GetFullPath(path)}");
         });
-        config.Validators.Add(r =>
-        {
-            if (Value(r) is { } path && !Directory.Exists(path)) r.AddError($"--config needs an existing DIR of configuration records; there is no folder {Path.GetFullPath(path)}");
-        });
+        config.Validators.Add(MustBeConfigFolder);
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, scene, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, scene, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch, autoplay,
         };
+        root.Subcommands.Add(Balance.BalanceCommand.Build());
+        root.Subcommands.Add(Balance.BalanceCommand.BuildWorker());
         root.SetAction(parsed =>
         {
             var settings = new RunSettings
@@ -66,7 +66,7 @@ internal static class CommandLine
                 Frames = parsed.GetValue(frames),
                 InputScript = FullPath(parsed.GetValue(input)),
                 TracePath = FullPath(parsed.GetValue(trace)),
-                ConfigDirectory = FullPath(parsed.GetValue(config)) ?? Path.Combine(AppContext.BaseDirectory, "content", "config"),
+                ConfigDirectory = FullPath(parsed.GetValue(config)) ?? ShippedConfig,
                 PreferencesPath = FullPath(parsed.GetValue(prefs)),
                 AnalyticsPath = FullPath(parsed.GetValue(analytics)),
                 StartAppEvents = !parsed.GetValue(noAnalytics),
@@ -79,6 +79,7 @@ internal static class CommandLine
                 Vsync = !parsed.GetValue(noVsync),
                 Mute = parsed.GetValue(mute),
                 Scene = parsed.GetValue(scene),
+                Autoplay = parsed.GetValue(autoplay),
                 FrameTime = parsed.GetValue(frameTime),
                 InMemory = parsed.GetValue(inMemory),
                 Strict = parsed.GetValue(strict),
@@ -123,9 +124,21 @@ internal static class CommandLine
         if (s.Watch && s.TestScene) return "--watch reloads the level; drop --test-scene";
         if (s.RecordPath is not null && s.TestScene) return "--record records the level; drop --test-scene";
         if (s.Headless && s.Frames is null && s.ReplayPath is null) return "--headless needs --frames N (how many frames to run)";
+        if (s.Autoplay && s.InputScript is not null) return "--autoplay plays with its own finger; drop --input";
+        if (s.Autoplay && s.ReplayPath is not null) return "--autoplay plays with its own finger; drop --replay";
+        if (s.Autoplay && s.TestScene) return "--autoplay plays the level; drop --test-scene";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;
     }
+
+    /// <summary>The check of <c>--config</c>: an existing folder.</summary>
+    public static void MustBeConfigFolder(OptionResult r)
+    {
+        if (Value(r) is { } path && !Directory.Exists(path)) r.AddError($"--config needs an existing DIR of configuration records; there is no folder {Path.GetFullPath(path)}");
+    }
+
+    /// <summary>The shipped content folder, beside the executable.</summary>
+    public static string ShippedConfig => Path.Combine(AppContext.BaseDirectory, "content", "config");
 
     private static string? ReplayConflict(RunSettings s) =>
         s.Seed is not null ? "--seed"
@@ -138,7 +151,7 @@ internal static class CommandLine
         : s.TestScene ? "--test-scene"
         : null;
 
-    private static Option<int?> WholeNumber(string name, string description, int min, int max)
+    internal static Option<int?> WholeNumber(string name, string description, int min, int max)
     {
         var expected = FlagValues.Expected[name];
         return new Option<int?>(name)
@@ -193,7 +206,7 @@ internal static class CommandLine
         };
     }
 
-    private static Option<string?> PathOption(string name, string helpName, string description)
+    internal static Option<string?> PathOption(string name, string helpName, string description)
     {
         var expected = FlagValues.Expected[name];
         return new Option<string?>(name)
@@ -214,5 +227,5 @@ internal static class CommandLine
     private static string? Value(OptionResult result) =>
         result.Tokens.Count == 1 && !string.IsNullOrWhiteSpace(result.Tokens[0].Value) ? result.Tokens[0].Value : null;
 
-    private static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
+    internal static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
 }

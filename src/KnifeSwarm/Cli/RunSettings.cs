@@ -20,6 +20,7 @@ internal sealed record RunSettings
     public bool Fullscreen { get; init; }
     public bool Vsync { get; init; } = true;
     public bool Mute { get; init; }
+    public bool Autoplay { get; init; }
 
     /// <summary>The scene to start in, when the command line names one (it wins over the stored choice).</summary>
     public int? Scene { get; init; }

@@ -8,7 +8,8 @@ namespace KnifeSwarm.Window;
 /// <summary>
 /// The window as the run's frame source: the measured frame time, the window's size after a
 /// resize, whether it is in front of the player, the desktop keys as host commands, and the
-/// pointer (the mouse, or the steering keys' virtual finger) plus the input script's events, if any.
+/// pointer (the mouse, or the steering keys' virtual finger; or a bot's finger in their place) plus
+/// the input script's events, if any.
 /// </summary>
 internal sealed class WindowInput : IHostFrameSource
 {
@@ -16,13 +17,15 @@ internal sealed class WindowInput : IHostFrameSource
     private readonly GameWindow _window;
     private readonly InputScript? _script;
     private readonly DesktopKeys _keys;
+    private readonly IFrameInputSource? _bot;
     private readonly PointerBridge _pointer = new();
     private readonly KeyboardSteering _steering = new();
     private readonly WindowVisibility _visibility = new();
     private readonly List<HostCommand> _commands = new(4);
 
-    public WindowInput(GameLoop loop, GameWindow window, DesktopKeys keys, InputScript? script)
+    public WindowInput(GameLoop loop, GameWindow window, DesktopKeys keys, InputScript? script, IFrameInputSource? bot = null)
     {
+        _bot = bot;
         _loop = loop;
         _window = window;
         _keys = keys;
@@ -43,6 +46,12 @@ internal sealed class WindowInput : IHostFrameSource
         if (_window.WasResized) input.ScreenSize = new Vector2(Math.Max(1, _window.Width), Math.Max(1, _window.Height));
         _keys.Read(_loop, _window, _commands);
 
+        // The bot's finger is the only one: the mouse and the steering keys would fight it.
+        if (_bot is not null)
+        {
+            _bot.Fill(frame, input);
+            return true;
+        }
         // The keys steer as the pause will be once this frame's commands apply.
         var paused = _loop.Time.Paused ^ _commands.Contains(HostCommand.TogglePause);
         var steer = paused ? Vector2.Zero : DesktopKeys.SteeringDirection();

@@ -23,9 +23,10 @@ internal static class WindowRunner
 
     /// <summary>
     /// Opens the window and plays scene <paramref name="sceneIndex"/>: from the window's own input
-    /// (and <paramref name="script"/>), or from <paramref name="source"/> (a replay) when given.
+    /// (and <paramref name="script"/>), or from <paramref name="source"/> (a replay) when given; a
+    /// <paramref name="bot"/>, when given, is the finger in place of the mouse and the steering keys.
     /// </summary>
-    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, IHostFrameSource? source = null, FrameRecorder? recorder = null)
+    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, IHostFrameSource? source = null, FrameRecorder? recorder = null, IFrameInputSource? bot = null)
     {
         GameWindow? opened = null;
         SceneRenderer renderer;
@@ -54,7 +55,7 @@ internal static class WindowRunner
         {
             var keys = new DesktopKeys();
             var replaying = source is not null;
-            source ??= new WindowInput(loop, window, keys, script);
+            source ??= new WindowInput(loop, window, keys, script, bot);
             var driver = new FrameDriver(loop, source, recorder);
             var pacing = new FramePacing();
             var screen = new ScreenLayer();

@@ -104,6 +104,32 @@ public class RagdollTests
         Assert.Equal(12f, ragdoll.GetBody(HumanoidBone.Head).Transform.Position.Z, 0.01f);
     }
 
+    [Fact]
+    public void KinematicRagdoll_StandingOnItsTargets_Sleeps_AndWakesWhenItsCharacterMoves()
+    {
+        // A criminal waiting in the end game: every bone kinematic, nothing animating it.
+        using var f = WithFloor();
+        var waiting = Criminal(f, "waiting", Vector3.Zero);
+        var pinned = Criminal(f, "pinned", new Vector3(3f, 0f, 0f));
+        for (var i = 0; i < HumanoidBones.Count; i++) waiting.GetBody((HumanoidBone)i).IsKinematic = true;
+        f.Seconds(0.2f);
+
+        for (var i = 0; i < HumanoidBones.Count; i++)
+        {
+            Assert.True(waiting.GetBody((HumanoidBone)i).IsSleeping, $"{(HumanoidBone)i} of the waiting ragdoll is awake");
+            Assert.False(pinned.GetBody((HumanoidBone)i).IsSleeping, $"{(HumanoidBone)i} of the dynamic ragdoll sleeps");
+        }
+        // Asleep, it is still there for what looks for it: a ray from above meets it before the floor.
+        Assert.True(f.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, QueryTriggers.Ignore, out var hit));
+        Assert.Same(waiting.Transform, hit.Collider.Transform.Root);
+
+        waiting.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        f.Frames(3);
+        Assert.False(waiting.GetBody(HumanoidBone.Hips).IsSleeping);
+        Assert.True(WorstPinError(waiting) < 0.01f, $"woken bones {WorstPinError(waiting)} off their targets");
+        Assert.Equal(0.5f, waiting.GetBody(HumanoidBone.Head).Transform.Position.Z, 0.01f);
+    }
+
     [Theory]
     [InlineData(LifeState.Alive, 0f, 1f)]
     [InlineData(LifeState.Alive, 0.5f, 1f)]

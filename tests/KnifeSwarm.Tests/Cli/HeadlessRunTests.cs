@@ -66,6 +66,7 @@ public sealed class HeadlessRunTests : IDisposable
         { ["--frames", "3", "--scene", "classic", "--test-scene"], "--scene and --test-scene" },
         { ["--frames", "3", "--width", "0"], "--width needs a whole number of pixels, from 1 to 16384, not 0" },
         { ["--screenshot", "shot.png"], "--screenshot needs --frames N" },
+        { ["--headless", "--frames", "3", "--autoplay", "--input", "/dev/null"], "--autoplay plays with its own finger" },
     };
 
     [Theory]

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace KnifeSwarm.Benchmarks;
+
+/// <summary>
+/// `-- throughput [levels]`: the executable's balance run, as a user starts it, at 1, 2, 4 and 8
+/// jobs; prints levels per second over the whole run (worker start-up included) and the speed-up
+/// over one job.
+/// </summary>
+internal static class BalanceThroughput
+{
+    public static void Run(string[] args)
+    {
+        var levels = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 80;
+        var game = Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll");
+        var output = Directory.CreateTempSubdirectory("knifeswarm-throughput-").FullName;
+        try
+        {
+            double? single = null;
+            foreach (var jobs in new[] { 1, 2, 4, 8 })
+            {
+                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { game, "balance", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--jobs", jobs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", output })
+                    start.ArgumentList.Add(a);
+                var clock = Stopwatch.StartNew();
+                using var process = Process.Start(start)!;
+                process.StandardOutput.ReadToEnd();
+                var errors = process.StandardError.ReadToEnd();
+                process.WaitForExit();
+                var seconds = clock.Elapsed.TotalSeconds;
+                if (process.ExitCode != 0) throw new InvalidOperationException($"balance at {jobs} jobs exited {process.ExitCode}: {errors}");
+                var rate = levels / seconds;
+                single ??= rate;
+                Console.WriteLine($"{jobs} jobs: {levels} levels in {seconds:F1} s, {rate:F2} levels/s, {rate / single.Value:F2}× one job");
+            }
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using KnifeSwarm.Cli;
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Data;
+using KnifeSwarm.Game.Runtime.Autoplay;
+using Spectre.Console;
+
+namespace KnifeSwarm.Balance;
+
+/// <summary>
+/// A balance run: the levels handed out one at a time to worker processes, a live progress bar,
+/// then the report. Ctrl-C (or a stop signal) stops the workers; the levels finished by then are
+/// reported as usual and the run exits with <see cref="Interrupted"/>.
+/// </summary>
+internal static class BalanceRun
+{
+    public const int WorkerFailed = 1;
+    public const int Interrupted = 130;
+
+    public static int Run(BalanceSettings settings)
+    {
+        // Content that cannot be played stops the run here, once, not in every worker.
+        try
+        {
+            using var check = new GameLoop();
+            KnifeSwarmGame.Setup(check, settings.ConfigDirectory);
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"knifeswarm: {ex.Message}");
+            return GameRun.ContentError;
+        }
+        finally
+        {
+            KnifeSwarmGame.Shutdown();
+        }
+        try
+        {
+            Directory.CreateDirectory(settings.OutDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return CommandLine.Fail($"--out cannot make the folder {settings.OutDirectory}: {ex.Message}");
+        }
+
+        using var stop = new CancellationTokenSource();
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        var reports = new LevelReport?[settings.Levels];
+        var clock = Stopwatch.StartNew();
+        string? failure = null;
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(context =>
+            {
+                var task = context.AddTask(Describe(0, settings.Levels, clock.Elapsed), maxValue: settings.Levels);
+                var done = 0;
+                failure = Play(settings, reports, stop.Token, () =>
+                {
+                    var n = Interlocked.Increment(ref done);
+                    task.Increment(1);
+                    task.Description = Describe(n, settings.Levels, clock.Elapsed);
+                });
+                if (stop.IsCancellationRequested) task.StopTask();
+            });
+
+        var finished = reports.OfType<LevelReport>().ToList();
+        var report = new BalanceReport(settings, finished);
+        report.Show(AnsiConsole.Console);
+        try
+        {
+            report.Write(settings.OutDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"knifeswarm: cannot write the report in {settings.OutDirectory}: {ex.Message}");
+            return WorkerFailed;
+        }
+        if (failure is not null)
+        {
+            Console.Error.WriteLine($"knifeswarm: {failure}");
+            return WorkerFailed;
+        }
+        if (stop.IsCancellationRequested)
+        {
+            Console.Error.WriteLine($"knifeswarm: interrupted; {finished.Count} of {settings.Levels} levels finished and reported");
+            return Interrupted;
+        }
+        return 0;
+    }
+
+    private static string Describe(int done, int total, TimeSpan elapsed)
+    {
+        var rate = elapsed.TotalSeconds > 0 ? done / elapsed.TotalSeconds : 0;
+        return $"{done}/{total} levels, {rate:F1}/s";
+    }
+
+    // Hands seeds to the workers as they free up; the first worker that stops unasked ends the run.
+    private static string? Play(BalanceSettings settings, LevelReport?[] reports, CancellationToken stop, Action levelDone)
+    {
+        var next = -1;
+        string? failure = null;
+        using var failed = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        var workers = new List<WorkerProcess>();
+        try
+        {
+            for (var i = 0; i < Math.Min(settings.Jobs, settings.Levels); i++) workers.Add(new WorkerProcess(settings.ConfigDirectory));
+            using var stopWorkers = failed.Token.Register(() => workers.ForEach(w => w.Stop()));
+            var loops = workers.Select(worker => Task.Run(async () =>
+            {
+                int index;
+                while (!failed.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < settings.Levels)
+                {
+                    var seed = settings.Seed + index;
+                    LevelReport? report;
+                    try
+                    {
+                        report = await worker.PlayAsync(seed, failed.Token);
+                    }
+                    catch (Exception ex) when (ex is OperationCanceledException or IOException)
+                    {
+                        report = null;
+                    }
+                    catch (FormatException ex)
+                    {
+                        Interlocked.CompareExchange(ref failure, ex.Message, null);
+                        failed.Cancel();
+                        return;
+                    }
+                    if (failed.IsCancellationRequested) return;
+                    if (report is null)
+                    {
+                        Interlocked.CompareExchange(ref failure, $"balance worker {worker.Id} stopped at seed {seed}: {worker.WhyStopped()}", null);
+                        failed.Cancel();
+                        return;
+                    }
+                    reports[index] = report;
+                    levelDone();
+                }
+                worker.Finish();
+            })).ToArray();
+            Task.WaitAll(loops);
+        }
+        finally
+        {
+            foreach (var worker in workers) worker.Dispose();
+        }
+        return failure;
+    }
+}

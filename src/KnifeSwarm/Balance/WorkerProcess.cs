@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using KnifeSwarm.Game.Runtime.Autoplay;
+
+namespace KnifeSwarm.Balance;
+
+/// <summary>
+/// One worker of a balance run, seen from the run: a child process of this same executable running
+/// the worker command, handed one seed at a time. Its stderr is kept to explain a worker that stops.
+/// </summary>
+internal sealed class WorkerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _errors;
+    private bool _finished;
+
+    public WorkerProcess(string configDirectory)
+    {
+        var start = SelfStart();
+        start.ArgumentList.Add(BalanceCommand.WorkerName);
+        start.ArgumentList.Add("--config=" + configDirectory);
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        _process = Process.Start(start) ?? throw new InvalidOperationException("could not start a balance worker");
+        _errors = _process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>Plays <paramref name="seed"/> on the worker; null when it stopped first (see <see cref="WhyStopped"/>).</summary>
+    public async Task<LevelReport?> PlayAsync(int seed, CancellationToken cancel)
+    {
+        await _process.StandardInput.WriteLineAsync(seed.ToString(System.Globalization.CultureInfo.InvariantCulture).AsMemory(), cancel);
+        await _process.StandardInput.FlushAsync(cancel);
+        var line = await _process.StandardOutput.ReadLineAsync(cancel);
+        return line is null ? null : LevelReportJson.Read(line);
+    }
+
+    /// <summary>Tells the worker there is no more to play; it ends by itself.</summary>
+    public void Finish()
+    {
+        _finished = true;
+        _process.StandardInput.Close();
+    }
+
+    /// <summary>The last line the worker wrote on stderr, once it has ended, or its exit code.</summary>
+    public string WhyStopped()
+    {
+        _process.WaitForExit(5000);
+        var errors = _errors.IsCompleted ? _errors.Result.Trim() : "";
+        var last = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim();
+        return last ?? $"it exited with code {(_process.HasExited ? _process.ExitCode : -1)}";
+    }
+
+    /// <summary>Stops the worker at once (Ctrl-C), its own children with it.</summary>
+    public void Stop()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own in between.
+        }
+    }
+
+    public void Dispose()
+    {
+        // A worker told to finish ends by itself in a moment; one still running is stopped.
+        if (!_finished || !_process.WaitForExit(5000)) Stop();
+        _process.Dispose();
+    }
+
+    // This same program: the native launcher beside the assembly when there is one (a published
+    // copy has no dotnet command), else the dotnet host running the assembly.
+    private static ProcessStartInfo SelfStart()
+    {
+        var assembly = typeof(WorkerProcess).Assembly.Location;
+        if (assembly.Length == 0) return new ProcessStartInfo(Environment.ProcessPath!);
+        var launcher = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        if (File.Exists(launcher)) return new ProcessStartInfo(launcher);
+        var start = new ProcessStartInfo("dotnet");
+        start.ArgumentList.Add(assembly);
+        return start;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace KnifeSwarm.Tests.Balance;
+
+/// <summary>Ctrl-C during a balance run, sent to a real process: the workers stop and what finished is reported.</summary>
+public sealed class BalanceInterruptTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("knifeswarm-balance-int-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task Interrupt_StopsTheWorkers_AndKeepsTheLevelsThatFinished()
+    {
+        var output = Path.Combine(_dir, "out");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), "balance", "--levels", "400", "--jobs", "2", "--out", output })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+
+        // The progress line names the levels done; interrupt once a few have finished.
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null && !System.Text.RegularExpressions.Regex.IsMatch(line, "\\b([3-9]|\\d\\d+)/400 levels")) { }
+        Assert.NotNull(line);
+        var workers = Children(process.Id);
+        Assert.Equal(2, workers.Count);
+        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString()])!) await kill.WaitForExitAsync(TestContext.Current.CancellationToken);
+        var rest = process.StandardOutput.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(patience.Token);
+
+        Assert.Equal(130, process.ExitCode);
+        Assert.Contains("interrupted", await errors);
+        Assert.All(workers, pid => Assert.False(Directory.Exists($"/proc/{pid}"), $"worker {pid} still runs"));
+        var rows = File.ReadAllLines(Path.Combine(output, "balance.csv")).Length - 1;
+        Assert.InRange(rows, 3, 399);
+        Assert.Contains($"{rows} finished", await rest);
+    }
+
+    private static List<int> Children(int pid)
+    {
+        var children = new List<int>();
+        foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+        {
+            var file = Path.Combine(task, "children");
+            if (File.Exists(file)) children.AddRange(File.ReadAllText(file).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse));
+        }
+        return children;
+    }
+}
