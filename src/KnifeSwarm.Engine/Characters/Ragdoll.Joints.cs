@@ -93,6 +93,8 @@ public sealed partial class Ragdoll
         Hinge(world, HumanoidBone.UpperLegLeft, HumanoidBone.LowerLegLeft, side, 0f, 140f);
         Hinge(world, HumanoidBone.UpperLegRight, HumanoidBone.LowerLegRight, side, 0f, 140f);
         for (var i = 0; i < _bodies.Length; i++) _jointBodies[i] = _bodies[i].Body;
+        // Room for a few ragdolls piling up into one island.
+        if (_jointBodies[0] is { } first) JitterReserve.ReserveIsland(first, 4 * _bodies.Length);
     }
 
     private void Ball(PhysicsWorld world, HumanoidBone parent, HumanoidBone child, Vector3 axis, float cone, float twist)

@@ -64,6 +64,16 @@ public abstract class Component
     /// <summary>The tick lists the component is in now.</summary>
     internal ComponentHooks TickListed { get; set; }
 
+    /// <summary>
+    /// Called when the component is added to its scene, before its wake, and when it is gone: engine
+    /// components hold room in the scene's lists they join when enabled, so that joining during play
+    /// grows nothing.
+    /// </summary>
+    internal virtual void Registered() { }
+
+    /// <inheritdoc cref="Registered"/>
+    internal virtual void Unregistered() { }
+
     protected virtual void OnWake() { }
     protected virtual void OnStart() { }
     protected virtual void OnEnabled() { }

@@ -24,6 +24,9 @@ public sealed partial class Scene
         component.Hooks = ComponentHookCache.For(component.GetType());
         component.TickOrder = _nextTickOrder++;
         _allComponents.Add(component);
+        _frameTickers.Reserve(component.Hooks, 1);
+        _physicsTickers.Reserve(component.Hooks, 1);
+        component.Registered();
         if (IsBuilding)
         {
             component.WakeDeferred = true;
@@ -181,6 +184,9 @@ public sealed partial class Scene
     private void ComponentGone(Component c)
     {
         LeaveTicks(c);
+        _frameTickers.Reserve(c.Hooks, -1);
+        _physicsTickers.Reserve(c.Hooks, -1);
+        c.Unregistered();
         if (++_destroyedListed * 4 < _allComponents.Count) return;
         _allComponents.RemoveAll(IsGone);
         _destroyedListed = 0;

@@ -44,6 +44,8 @@ public sealed class TemplatePool
     public void Prewarm(int count, Transform? parent = null)
     {
         if (!Reuses) return;
+        // Each copy is parked as soon as it is made, so the parent would otherwise never hold them all.
+        parent?.ReserveChildren(count - _parked.Count);
         while (_parked.Count < count)
         {
             var copy = Create(parent?.Position ?? Vector3.Zero, Quaternion.Identity, parent);

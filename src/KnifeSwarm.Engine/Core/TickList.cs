@@ -14,6 +14,7 @@ internal sealed class TickList
     private readonly ComponentHooks _kind;
     private bool _needsSweep;
     private int _cursor = -1;
+    private int _potential;
 
     public TickList(ComponentHooks kind) => _kind = kind;
 
@@ -30,6 +31,17 @@ internal sealed class TickList
     }
 
     public void Leave() => _needsSweep = true;
+
+    /// <summary>
+    /// A component that may join this list came (<paramref name="change"/> 1) or went (−1): the list
+    /// keeps room for every one in the scene, so that enabling one during play never grows it.
+    /// </summary>
+    public void Reserve(ComponentHooks hooks, int change)
+    {
+        if ((hooks & _kind) == 0) return;
+        _potential += change;
+        if (_items.Capacity < _potential) _items.Capacity = Math.Max(_potential, _items.Capacity * 2);
+    }
 
     /// <summary>Calls <paramref name="call"/> on each started, active and enabled member added to the scene before <paramref name="addedBefore"/>.</summary>
     public void Walk(Scene scene, ComponentCall call, long addedBefore)

@@ -172,6 +172,12 @@ public sealed class Transform
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more children than it has now, at load, for what play
+    /// will parent to it (a stuck knife, an effect copy), so that parenting them allocates nothing.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + Math.Max(0, count));
+
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t is not null; t = t._parent)

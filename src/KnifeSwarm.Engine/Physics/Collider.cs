@@ -138,6 +138,7 @@ public abstract class Collider : Component, IPooled
         _staticRotation = rotation;
         _staticBody.Position = position;
         _staticBody.Orientation = rotation;
+        JitterReserve.ReserveStaticContacts(_staticBody, _shape);
         Transform.StaticColliders++;
     }
 

@@ -7,11 +7,14 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<TriggerPair> ByColliderIds = static (x, y) =>
         TriggerPair.Key(x.A, x.B).CompareTo(TriggerPair.Key(y.A, y.B));
 
+    // Room for the overlaps of a busy step (a level holds a few dozen at most), so that a step never grows them.
+    private const int OverlapRoom = 256;
+
     private readonly TriggerFilter _triggers;
-    private Dictionary<long, TriggerPair> _overlapsNow = new(TriggerPair.KeyComparer.Instance);
-    private Dictionary<long, TriggerPair> _overlapsBefore = new(TriggerPair.KeyComparer.Instance);
-    private readonly List<TriggerPair> _entered = new();
-    private readonly List<long> _forget = new();
+    private Dictionary<long, TriggerPair> _overlapsNow = new(OverlapRoom, TriggerPair.KeyComparer.Instance);
+    private Dictionary<long, TriggerPair> _overlapsBefore = new(OverlapRoom, TriggerPair.KeyComparer.Instance);
+    private readonly List<TriggerPair> _entered = new(OverlapRoom);
+    private readonly List<long> _forget = new(OverlapRoom);
 
     /// <summary>Number of trigger overlaps alive after the last step (for tests and diagnostics).</summary>
     public int TriggerOverlapCount => _overlapsBefore.Count;

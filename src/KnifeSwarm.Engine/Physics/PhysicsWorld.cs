@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             PhysicsWarmUp.Run();
         }
         _world = CreateJitterWorld();
+        JitterReserve.ReserveWorld(_world);
         _triggers = new TriggerFilter(this);
         _world.BroadPhaseFilter = _triggers;
         // Pairs the layer matrix keeps apart never become potential pairs, so Jitter2 does not walk
@@ -185,7 +186,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         return world;
     }
 
-    internal JBody CreateJitterBody() => _world.CreateRigidBody();
+    internal JBody CreateJitterBody()
+    {
+        var body = _world.CreateRigidBody();
+        JitterReserve.ReserveBody(body);
+        return body;
+    }
 
     internal void RemoveJitterBody(JBody body)
     {

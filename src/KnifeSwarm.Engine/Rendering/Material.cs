@@ -117,6 +117,16 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>
+    /// Makes room for a texture to be set under <paramref name="property"/> later (at load, for a
+    /// change made during play); one already set stays, and an unset one still reads as null.
+    /// </summary>
+    public void ReserveTexture(string property)
+    {
+        ArgumentNullException.ThrowIfNull(property);
+        _textures.TryAdd(property, null);
+    }
+
     /// <summary>The texture set under <paramref name="property"/>, or null (which draws as white).</summary>
     public Texture? GetTexture(string property) => _textures.TryGetValue(property, out var v) ? v : null;
 

@@ -18,6 +18,15 @@ public sealed class RenderList<T> where T : class, IRenderListMember
     /// <summary>The members as a span; valid until the next join or leave (do not keep it across frames).</summary>
     public ReadOnlySpan<T> AsSpan() => CollectionsMarshal.AsSpan(_items);
 
+    private int _potential;
+
+    /// <summary>A member that may join came (<paramref name="change"/> 1) or went (−1): the list keeps room for all of them.</summary>
+    internal void Reserve(int change)
+    {
+        _potential += change;
+        if (_items.Capacity < _potential) _items.Capacity = Math.Max(_potential, _items.Capacity * 2);
+    }
+
     internal void Add(T item)
     {
         if (item.RenderListIndex >= 0) return;

@@ -38,6 +38,20 @@ public sealed class RenderWorld
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <summary>Holds (<paramref name="change"/> 1) or frees (−1) room for <paramref name="renderer"/> in its list.</summary>
+    internal void Reserve(Renderer renderer, int change)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer: MeshRenderers.Reserve(change); break;
+            case SpriteRenderer: Sprites.Reserve(change); break;
+            case TextLabel: Labels.Reserve(change); break;
+            case ParticleSystem: ParticleSystems.Reserve(change); break;
+            case LineRenderer: Lines.Reserve(change); break;
+            case TrailRenderer: Trails.Reserve(change); break;
+        }
+    }
+
     /// <summary>The render world of <paramref name="scene"/>, made on first use.</summary>
     public static RenderWorld For(Scene scene)
     {

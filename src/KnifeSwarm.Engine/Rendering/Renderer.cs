@@ -90,6 +90,14 @@ public abstract class Renderer : Component, IRenderListMember
         Join(_world);
     }
 
+    internal override void Registered()
+    {
+        _world ??= RenderWorld.For(Scene);
+        _world.Reserve(this, 1);
+    }
+
+    internal override void Unregistered() => _world?.Reserve(this, -1);
+
     protected override void OnDisabled()
     {
         if (_world is not null) Leave(_world);

@@ -25,6 +25,9 @@ public sealed class PartController : Component
 
     private BloodData? _bloodData;
 
+    // A piece is copied at load: the place of the fountain it spurts when pushed is made then.
+    protected override void OnWake() => pointFountain?.ReserveChildren(1);
+
     public void UseRandomDirection(bool state) => useRandomDir = state;
 
     public void SetMultiplier(float mp) => forceMultiplier = mp;

@@ -25,6 +25,8 @@ public sealed class CriminalEndGameDestroyBehaviour : IDestroy
         _grayShader = grayShader;
         _grayTexture = grayTexture;
         _rigidbodies = rigidbodies;
+        // Its materials may have no texture yet: the grey one's place is made now, not at the death.
+        for (var i = 0; i < _materials.Length; i++) _materials[i].ReserveTexture(Shader.MainTextureProperty);
         DestroyCoroutine = GreyFade.Run(_materials, _grayShader, _grayTexture, FadeSeconds, () => _rigidbodies[0].Time.DeltaTime);
     }
 

@@ -11,7 +11,7 @@ namespace KnifeSwarm.Game.Runtime.Behaviours;
 /// three damage stages ("_Blend1" down to two thirds of the maximum health, "_Blend2" down to a
 /// third, "_Blend3" below), each eased toward 1 − health/maxHealth over half a second.
 /// </summary>
-public sealed class SpringTargetHitBehaviour : IHit
+public sealed partial class SpringTargetHitBehaviour : IHit
 {
     public const string Stage1 = Shader.Stage1Property, Stage2 = Shader.Stage2Property, Stage3 = Shader.Stage3Property;
 
@@ -23,6 +23,7 @@ public sealed class SpringTargetHitBehaviour : IHit
     private readonly int _maxHealth;
     private readonly List<Material> _materials;
     private int _health;
+    private readonly List<StageEase> _eases = new();
 
     /// <summary>Keeps <paramref name="materials"/> itself (shared with the target).</summary>
     public SpringTargetHitBehaviour(RigidBody forceBody, float forceMultiplier, Vector3 forceDirection, int maxHealth, int health, List<Material> materials)
@@ -33,6 +34,8 @@ public sealed class SpringTargetHitBehaviour : IHit
         _maxHealth = maxHealth;
         _health = health;
         _materials = materials;
+        // One ease per throw the target can take, made now: hits that come close together run side by side.
+        for (var i = 0; i < maxHealth; i++) _eases.Add(new StageEase(this));
     }
 
     /// <summary>Not a way into this target: its kind calls the two-argument hit.</summary>
@@ -46,7 +49,14 @@ public sealed class SpringTargetHitBehaviour : IHit
     }
 
     /// <summary>A new damage-stage sequence for the health after the latest hit; several may run side by side.</summary>
-    public IEnumerator<Wait> HitCoroutine() => EaseStage(_health);
+    public IEnumerator<Wait> HitCoroutine()
+    {
+        for (var i = 0; i < _eases.Count; i++)
+            if (!_eases[i].InUse) return _eases[i].Begin(_health);
+        var ease = new StageEase(this);
+        _eases.Add(ease);
+        return ease.Begin(_health);
+    }
 
     /// <summary>The stage a health factor shows: the thresholds are compared in double precision, so a factor of exactly 0.66 or 0.33 shows the higher stage.</summary>
     public static string? StageOf(float factor)
@@ -55,29 +65,5 @@ public sealed class SpringTargetHitBehaviour : IHit
         if (factor >= 0.33) return Stage2;
         if (factor >= 0) return Stage3;
         return null;
-    }
-
-    private IEnumerator<Wait> EaseStage(int health)
-    {
-        var elapsed = 0f;
-        var f = (float)health / _maxHealth;
-        var stage = StageOf(f);
-        var time = _forceBody.Time;
-        while (elapsed < StageSeconds)
-        {
-            var t = Math.Clamp(elapsed / StageSeconds, 0f, 1f);
-            if (stage is not null)
-            {
-                for (var i = 0; i < _materials.Count; i++)
-                {
-                    var material = _materials[i];
-                    if (!material.HasProperty(stage)) continue;
-                    var v = material.GetFloat(stage);
-                    material.SetFloat(stage, v + (1f - f - v) * t);
-                }
-            }
-            elapsed += time.DeltaTime;
-            yield return Wait.NextFrame;
-        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class StandardAttackTriggerBehavior : IAttackTrigger
         AttackParts = attackParts;
         MainPart = mainPart;
         AttackCount = health;
+        // Every throw may stick in the same part: room for them all, made at load.
+        for (var i = 0; i < attackParts.Count; i++) attackParts[i].ReserveChildren(health);
     }
 
     public List<Transform> AttackParts { get; set; }

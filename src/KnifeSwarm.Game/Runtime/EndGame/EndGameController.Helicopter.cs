@@ -16,7 +16,7 @@ public sealed partial class EndGameController
 
         if (_helicopter is null || _helicopter.SceneObject.IsDestroyed)
         {
-            _helicopter = Instantiate(helicopterPrefab, trigger.startPoint.Position, Quaternion.Identity).Transform;
+            _helicopter = Scene.Spawn(helicopterPrefab, trigger.startPoint.Position, Quaternion.Identity).Transform;
             _approachDistance = MathF.Max(Vector3.Distance(_helicopter.Position, trigger.landingPoint.Position), LandingDistance);
             EndGameTrace.Helicopter(Loop, "called", _helicopter.Position);
         }

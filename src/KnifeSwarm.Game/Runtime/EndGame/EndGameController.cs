@@ -44,6 +44,8 @@ public sealed partial class EndGameController : Component
     {
         _worldEmitter = GDataPool.Get<WorldEmitter>();
         _uiEmitter = GDataPool.Get<UiEmitter>();
+        // The helicopter is copied now, at load, so that calling it in costs the end game nothing.
+        if (helicopterPrefab is not null) Scene.PoolOf(helicopterPrefab).Reserve(1);
     }
 
     // A level left before the landing (restart, quit) takes its rotor with it.

@@ -49,6 +49,8 @@ public sealed partial class PointsController : Component
         // A formation of no knives (maxCount 0) never shows one, so it needs no template at all.
         var shown = Math.Min(_pointsData.maxCount, PointsManager.MaxPositions);
         if (shown > 0) Scene.PoolOf(_pointsData.prefab!).Prewarm(shown + KnivesInFlight, pointsParent);
+        // Slot records for as many knives, so that growing the formation makes none during play.
+        for (var i = _sparePoints.Count; i < shown + KnivesInFlight; i++) _sparePoints.Add(new Point(Vector3.Zero, Vector3.One, pointsParent));
         Regenerate(0f);
     }
 

@@ -65,11 +65,12 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         Scene.PoolOf(hipsPrefab).Reserve(1);
         // Two pieces or a head and its neck spout: two fountains at most.
         if (_bloodData is { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
+        pointHitFontaine.ReserveChildren(1);
     }
 
     private void InstallBehaviours()
     {
-        HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, puppet);
+        HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, puppet, staggersAhead: health);
         DestroyBehavior = new DestroyCriminalBehaviour(_materials.ToArray(), grayShader, puppet, grayTexture);
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         HeadshotBehavior = new CriminalHeadshotBehaviour(mainPart, headshotGameObject);

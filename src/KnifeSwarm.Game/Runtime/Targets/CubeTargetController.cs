@@ -16,7 +16,12 @@ public sealed class CubeTargetController : TargetBase
     public Vector3 forceDirection;
     public float forceMultiplier;
 
-    protected override void OnStart() => HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, null);
+    protected override void OnStart()
+    {
+        HitBehavior = new CriminalHitBehaviour(forceBody, forceMultiplier, forceDirection, null);
+        // Knives stuck in the block leave one a frame; room for a few arriving meanwhile.
+        mainTransform.ReserveChildren(4);
+    }
 
     protected override void OnFrame()
     {

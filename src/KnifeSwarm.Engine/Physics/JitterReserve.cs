@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnifeSwarm.Engine.Physics;
+
+/// <summary>
+/// Sizes Jitter2's internal tables at load so that its step allocates nothing during play. Jitter2
+/// makes its arbiters, islands, contact lists and each body's contact set on demand and offers no
+/// capacity option, so the first contacts of a level, and of each body, grew them mid-frame. Only
+/// capacities change here (and pools get idle arbiters and islands), never contents or order, so the
+/// simulation is the one it would be without. The members are found by name once per process; a
+/// Jitter2 release that renames one fails the first world made, naming it, instead of allocating again.
+/// </summary>
+internal static class JitterReserve
+{
+    /// <summary>Arbiters (touching shape pairs) kept idle in each world's pool: above the most a level has at once.</summary>
+    public const int Arbiters = 256;
+
+    /// <summary>Islands kept idle in each world's pool, for the splits of bodies that stop touching.</summary>
+    public const int Islands = 64;
+
+    /// <summary>Entries of the per-step contact and joint lists, and of the tree's free-node stack.</summary>
+    public const int Entries = 1024;
+
+    /// <summary>Room in each body's contact set: a knife or a ragdoll part rarely touches more than this at once.</summary>
+    public const int ContactsPerBody = 4;
+
+    /// <summary>Room in each body's list of bodies it touches or is jointed to (a ragdoll's spine has several joints and contacts).</summary>
+    public const int ConnectionsPerBody = 8;
+
+    /// <summary>The most room given to one static body's contact set (the end game's floors hold a few dozen contacts).</summary>
+    public const int ContactsOnFloors = 64;
+
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly string[] WorldLists = ["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "dispatchArbiters", "islandRanges"];
+    private static readonly string[] WorldBags = ["deferredArbiters", "brokenArbiters"];
+
+    private static readonly FieldInfo ArbiterPool = Field(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
+    private static readonly FieldInfo IslandPool = Field(typeof(World), "islandPool", typeof(Stack<Island>));
+    private static readonly FieldInfo ArbiterTable = Field(typeof(World), "arbiters", null);
+    private static readonly FieldInfo ArbiterShards = Field(ArbiterTable.FieldType, "dictionaries", null);
+    private static readonly FieldInfo[] Lists = Array.ConvertAll(WorldLists, n => Field(typeof(World), n, null));
+    private static readonly FieldInfo[] Bags = Array.ConvertAll(WorldBags, n => Field(typeof(World), n, null));
+    private static readonly FieldInfo BagArray = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "array", null);
+    private static readonly FieldInfo BagCount = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "counter", typeof(int));
+    private static readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
+    private static readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
+    private static readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
+    private static readonly FieldInfo BodyConnections = Field(typeof(JBody), "InternalConnections", typeof(List<JBody>));
+
+    /// <summary>Sizes a new, empty world's tables and fills its pools. Called once per world, before any body.</summary>
+    public static void ReserveWorld(World world)
+    {
+        var arbiters = (Stack<Arbiter>)ArbiterPool.GetValue(world)!;
+        arbiters.EnsureCapacity(Arbiters * 2);
+        while (arbiters.Count < Arbiters) arbiters.Push(new Arbiter());
+        var islands = (Stack<Island>)IslandPool.GetValue(world)!;
+        islands.EnsureCapacity(Entries);
+        while (islands.Count < Islands) islands.Push(new Island());
+
+        var shards = (IEnumerable)ArbiterShards.GetValue(ArbiterTable.GetValue(world))!;
+        foreach (var shard in shards) Call(shard, "EnsureCapacity", Arbiters);
+        foreach (var list in Lists)
+        {
+            var value = list.GetValue(world)!;
+            var capacity = value.GetType().GetProperty("Capacity")!;
+            if ((int)capacity.GetValue(value)! < Entries) capacity.SetValue(value, Entries);
+        }
+        foreach (var bag in Bags)
+        {
+            var value = bag.GetValue(world)!;
+            var type = value.GetType();
+            var array = (Array)type.GetField(BagArray.Name, Instance)!.GetValue(value)!;
+            var count = (int)type.GetField(BagCount.Name, Instance)!.GetValue(value)!;
+            if (count != 0 || array.Length >= Entries) continue;
+            type.GetField(BagArray.Name, Instance)!.SetValue(value, Array.CreateInstance(array.GetType().GetElementType()!, Entries));
+        }
+        ((Stack<int>)FreeNodes.GetValue(world.DynamicTree)!).EnsureCapacity(Entries * 4);
+    }
+
+    /// <summary>Gives a new body room for its first contacts. Called once per body, when it is made.</summary>
+    public static void ReserveBody(JBody body)
+    {
+        ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
+        var connections = (List<JBody>)BodyConnections.GetValue(body)!;
+        if (connections.Capacity < ConnectionsPerBody) connections.Capacity = ConnectionsPerBody;
+        // A body's island merges with those of what it touches: room for a small heap.
+        ReserveIsland(body, ContactsPerBody);
+    }
+
+    /// <summary>
+    /// Gives a static body room for what may rest on it: a floor holds the pieces and ragdoll parts
+    /// of a whole section at once, so the room grows with its footprint (world units squared), up to
+    /// <see cref="ContactsOnFloors"/>. Called when a static collider takes its shape.
+    /// </summary>
+    public static void ReserveStaticContacts(JBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var footprint = (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
+        var room = (int)Math.Clamp(ContactsPerBody + 2f * footprint, ContactsPerBody, ContactsOnFloors);
+        ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(room);
+    }
+
+    /// <summary>
+    /// Gives the island of a jointed group of bodies (a ragdoll) room for <paramref name="bodies"/>,
+    /// so that ragdolls falling onto each other merge their islands without growing them.
+    /// </summary>
+    public static void ReserveIsland(JBody member, int bodies)
+    {
+        if (member.Island is not { } island) return;
+        ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(bodies);
+    }
+
+    private static void Call(object target, string method, int argument)
+    {
+        var found = target.GetType().GetMethod(method, [typeof(int)]) ?? throw Changed(target.GetType(), method);
+        found.Invoke(target, [argument]);
+    }
+
+    private static FieldInfo Field(Type owner, string name, Type? expected)
+    {
+        var field = owner.GetField(name, Instance);
+        if (field is null || (expected is not null && field.FieldType != expected)) throw Changed(owner, name);
+        return field;
+    }
+
+    private static InvalidOperationException Changed(Type owner, string name) =>
+        new($"Jitter2 {typeof(World).Assembly.GetName().Version} has no {owner.Name}.{name} as this build knows it: update {nameof(JitterReserve)}, which sizes its tables at load");
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using KnifeSwarm.Engine.Timing;
+
+namespace KnifeSwarm.Game.Runtime.Behaviours;
+
+public sealed partial class CriminalHitBehaviour
+{
+    /// <summary>
+    /// One stagger as a reusable sequence: unpin, wait 3 s, re-pin. Free again once its sequence has
+    /// ended or been stopped (disposed), so that hits reuse the ones made at load.
+    /// </summary>
+    private sealed class Stagger(CriminalHitBehaviour owner) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public bool InUse { get; private set; }
+
+        public Wait Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public Stagger Begin()
+        {
+            _step = 0;
+            InUse = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    var puppet = owner._puppet ?? throw new InvalidOperationException("a hit without a ragdoll has no stagger");
+                    puppet.PinWeight = 0f;
+                    Current = owner._stagger;
+                    return true;
+                case 1:
+                    owner._puppet!.PinWeight = 1f;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() => InUse = false;
+    }
+}
