@@ -14,7 +14,7 @@ internal sealed class BuiltInCaptureCleanup
     private readonly string _folder = Environment.CurrentDirectory;
     private int _counter;
 
-    /// <summary>Call in a frame in which F12 was pressed.</summary>
+    /// <summary>Call once raylib has saved a capture of its own.</summary>
     public void RemoveBuiltInCopy()
     {
         var path = Path.Combine(_folder, $"screenshot{_counter++:000}.png");

@@ -24,25 +24,25 @@ internal sealed class DesktopKeys
     public void Read(GameLoop loop, GameWindow window, List<HostCommand> commands)
     {
         var alt = GameWindow.Held(KeyboardKey.LeftAlt) || GameWindow.Held(KeyboardKey.RightAlt);
-        var enter = GameWindow.Pressed(KeyboardKey.Enter) || GameWindow.Pressed(KeyboardKey.KpEnter);
-        if (GameWindow.Pressed(KeyboardKey.F11) || (alt && enter)) window.ToggleFullscreen();
+        var enter = window.Pressed(KeyboardKey.Enter) || window.Pressed(KeyboardKey.KpEnter);
+        if (window.Pressed(KeyboardKey.F11) || (alt && enter)) window.ToggleFullscreen();
 
         var ui = Screens(loop.Scenes.Active);
         var menu = ui?.pauseMenu;
-        if (GameWindow.Pressed(KeyboardKey.Escape))
+        if (window.Pressed(KeyboardKey.Escape))
         {
             commands.Add(menu is null || menu.IsOpen ? HostCommand.Quit : HostCommand.OpenPauseMenu);
             return;
         }
         if (menu is null) return;
-        if (menu.IsOpen && GameWindow.Pressed(KeyboardKey.Q))
+        if (menu.IsOpen && window.Pressed(KeyboardKey.Q))
         {
             commands.Add(HostCommand.Quit);
             return;
         }
-        if (GameWindow.Pressed(KeyboardKey.P) && !menu.IsOpen) commands.Add(HostCommand.TogglePause);
-        if (GameWindow.Pressed(KeyboardKey.R)) commands.Add(HostCommand.Restart);
-        else if (((enter && !alt) || GameWindow.Pressed(KeyboardKey.Space)) && !menu.IsOpen) commands.Add(HostCommand.PressResultButton);
+        if (window.Pressed(KeyboardKey.P) && !menu.IsOpen) commands.Add(HostCommand.TogglePause);
+        if (window.Pressed(KeyboardKey.R)) commands.Add(HostCommand.Restart);
+        else if (((enter && !alt) || window.Pressed(KeyboardKey.Space)) && !menu.IsOpen) commands.Add(HostCommand.PressResultButton);
     }
 
     /// <summary>The steering keys' direction: x right, y up, each −1, 0 or 1.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -11,7 +12,9 @@ namespace KnifeSwarm.Window;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private int _targetFrameRate = int.MinValue;
+    private readonly InputBetweenFrames _between = new();
+    private int _targetFrameRate;
+    private long _frameStart = Stopwatch.GetTimestamp();
 
     public GameWindow(int width, int height, string title, bool vsync)
     {
@@ -28,6 +31,8 @@ internal sealed class GameWindow : IDisposable
         SetWindowMinSize(MinWidth, MinHeight);
         // Esc opens the pause menu; the game decides when it quits.
         SetExitKey(KeyboardKey.Null);
+        // The window paces its frames itself (WaitForNextFrame), polling the input while it waits.
+        SetTargetFPS(0);
     }
 
     public const int MinWidth = 120;
@@ -40,7 +45,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>True once the player closed the window (its close button or the window manager).</summary>
     public bool CloseRequested => WindowShouldClose();
 
-    public bool WasResized => IsWindowResized();
+    public bool WasResized => IsWindowResized() || _between.Resized;
 
     public bool IsMinimized => IsWindowMinimized();
 
@@ -72,8 +77,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Seconds the previous frame took, as raylib measured it.</summary>
     public float FrameSeconds => GetFrameTime();
 
-    /// <summary>True on the frame <paramref name="key"/> went down.</summary>
-    public static bool Pressed(KeyboardKey key) => IsKeyPressed(key);
+    /// <summary>True on the frame <paramref name="key"/> went down, also when it went down and up again while the window waited.</summary>
+    public bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _between.Pressed(key);
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public static bool Held(KeyboardKey key) => IsKeyDown(key);
@@ -86,12 +91,50 @@ internal sealed class GameWindow : IDisposable
 
     public void Place(int x, int y) => SetWindowPosition(x, y);
 
-    /// <summary>Frames per second raylib waits for at the end of a frame; 0 or less runs free. Only a change reaches raylib.</summary>
-    public void SetTargetFrameRate(int fps)
+    /// <summary>Frames per second <see cref="WaitForNextFrame"/> waits for; 0 or less runs free.</summary>
+    public void SetTargetFrameRate(int fps) => _targetFrameRate = fps;
+
+    /// <summary>
+    /// After a frame is drawn: waits until the next frame is due, polling the input about once a
+    /// millisecond meanwhile so that a click or key tap shorter than a frame still reaches it.
+    /// </summary>
+    public void WaitForNextFrame()
     {
-        if (fps == _targetFrameRate) return;
-        _targetFrameRate = fps;
-        SetTargetFPS(Math.Max(0, fps));
+        // What was latched has been read by the frame just drawn; the poll that ended its drawing comes first.
+        _between.Clear();
+        _between.Latch();
+        // raylib saves its own capture right after that poll when it shows F12 down, and only then.
+        BuiltInCaptureTaken = IsKeyPressed(KeyboardKey.F12);
+        if (_targetFrameRate > 0)
+        {
+            var due = _frameStart + Stopwatch.Frequency / _targetFrameRate;
+            var sleepable = Stopwatch.Frequency * 3 / 2000;
+            for (var left = due - Stopwatch.GetTimestamp(); left > 0; left = due - Stopwatch.GetTimestamp())
+            {
+                if (left > sleepable)
+                {
+                    Thread.Sleep(1);
+                    PollInputEvents();
+                    _between.Latch();
+                }
+                else
+                {
+                    // The last moment is spun away: a sleep would overshoot it by up to a millisecond.
+                    Thread.SpinWait(64);
+                }
+            }
+        }
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Whether raylib saved a capture of its own at the end of the last frame drawn.</summary>
+    public bool BuiltInCaptureTaken { get; private set; }
+
+    /// <summary>Pointer presses and releases the waits before this frame saw, oldest first, in pixels from the lower left.</summary>
+    public void PointerEdges(List<(bool Down, Vector2 Position)> into)
+    {
+        var height = GetScreenHeight();
+        foreach (var (down, p) in _between.PointerEdges) into.Add((down, new Vector2(p.X, height - p.Y)));
     }
 
     /// <summary>Whether the finger (left mouse button or first touch) is down, and where, in pixels from the lower left.</summary>

@@ -15,6 +15,9 @@ internal sealed class KeyboardSteering
     private bool _steering;
     private Vector2 _position;
 
+    /// <summary>True while the virtual finger, not the mouse, is the one fed to the game.</summary>
+    public bool Steering => _steering;
+
     /// <summary>
     /// The finger to feed this frame: the mouse's while it is held or no key is; else the virtual
     /// one, moved by <paramref name="direction"/> (x right, y up, each −1 to 1) for <paramref name="seconds"/>.

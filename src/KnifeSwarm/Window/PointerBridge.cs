@@ -9,9 +9,21 @@ internal sealed class PointerBridge
     private bool _held;
     private Vector2 _position = new(float.NaN);
 
-    /// <summary>Adds the change since the last call to <paramref name="input"/>; once a frame, before the loop runs it.</summary>
-    public void Feed(bool held, Vector2 position, FrameInput input)
+    /// <summary>
+    /// Adds the change since the last call to <paramref name="input"/>; once a frame, before the loop
+    /// runs it. <paramref name="edges"/> are the presses and releases seen between the two frames,
+    /// oldest first: a click that came and went in between reaches the frame as its press and release.
+    /// </summary>
+    public void Feed(ReadOnlySpan<(bool Down, Vector2 Position)> edges, bool held, Vector2 position, FrameInput input)
     {
+        foreach (var (down, at) in edges)
+        {
+            if (down == _held) continue;
+            input.Add(down ? PointerEventKind.Press : PointerEventKind.Release, at);
+            _held = down;
+            _position = at;
+        }
+
         if (held && !_held) input.Add(PointerEventKind.Press, position);
         else if (!held && _held) input.Add(PointerEventKind.Release, position);
         else if (position != _position) input.Add(PointerEventKind.Move, position);

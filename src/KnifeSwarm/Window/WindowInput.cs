@@ -22,6 +22,7 @@ internal sealed class WindowInput : IHostFrameSource
     private readonly KeyboardSteering _steering = new();
     private readonly WindowVisibility _visibility = new();
     private readonly List<HostCommand> _commands = new(4);
+    private readonly List<(bool Down, Vector2 Position)> _edges = new(16);
 
     public WindowInput(GameLoop loop, GameWindow window, DesktopKeys keys, InputScript? script, IFrameInputSource? bot = null)
     {
@@ -56,7 +57,10 @@ internal sealed class WindowInput : IHostFrameSource
         var paused = _loop.Time.Paused ^ _commands.Contains(HostCommand.TogglePause);
         var steer = paused ? Vector2.Zero : DesktopKeys.SteeringDirection();
         var (held, position) = _steering.Finger(_window.Pointer(), steer, input.ScreenSize, _window.FrameSeconds);
-        _pointer.Feed(held, position, input);
+        // The mouse's clicks between frames count only while the mouse is the finger.
+        _edges.Clear();
+        if (!_steering.Steering) _window.PointerEdges(_edges);
+        _pointer.Feed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_edges), held, position, input);
         _script?.Feed(frame, input);
         return true;
     }

@@ -71,11 +71,11 @@ internal static class WindowRunner
             for (var frame = 1; !loop.HasQuit; frame++)
             {
                 placement.Track(window);
-                var screenshotKey = GameWindow.Pressed(Raylib_cs.KeyboardKey.F12);
+                var screenshotKey = window.Pressed(Raylib_cs.KeyboardKey.F12);
                 var shot = screenshotKey ? Path.Combine(startFolder, Screenshot.TimestampedName()) : null;
-                if (recorder is not null && GameWindow.Pressed(Raylib_cs.KeyboardKey.F9)) SaveLevelReplay(loop, recorder, startFolder, screen);
+                if (recorder is not null && window.Pressed(Raylib_cs.KeyboardKey.F9)) SaveLevelReplay(loop, recorder, startFolder, screen);
                 // A replay ends when the player closes the window or presses Esc.
-                if (replaying && (window.CloseRequested || GameWindow.Pressed(Raylib_cs.KeyboardKey.Escape))) break;
+                if (replaying && (window.CloseRequested || window.Pressed(Raylib_cs.KeyboardKey.Escape))) break;
                 watcher?.Update(loop, screen, recorder);
                 if (!driver.Step(frame, out var frozen)) break;
                 if (loop.HasQuit) break;
@@ -98,10 +98,11 @@ internal static class WindowRunner
                 }
                 // A replay writes the recorded run's frame-rate lines, not this window's.
                 if (pacing.Drew(replaying ? null : loop.Trace) is { } rate) recorder?.AddRate(rate.Target, rate.Drawn);
-                if (screenshotKey) builtInCapture.RemoveBuiltInCopy();
                 var idle = loop.Time.Paused || !loop.Shown || window.IsMinimized || ui is { ResultShown: true };
                 window.SetTargetFrameRate(pacing.Target(loop.Time.TargetFrameRate, idle));
                 if (last) break;
+                window.WaitForNextFrame();
+                if (window.BuiltInCaptureTaken) builtInCapture.RemoveBuiltInCopy();
             }
             if (replaying) driver.End();
             else if (options.RemembersPlacement && placement.Save(loop.Preferences) is { } kept) recorder?.AddPlacement(kept);

@@ -79,6 +79,16 @@ internal sealed class DesktopSession : IDisposable
     }
 
     /// <summary>
+    /// One click at (x, y) held for <paramref name="held"/>, press and release sent by one xdotool
+    /// call so that nothing between them stretches it; not tried again.
+    /// </summary>
+    public void Click(int x, int y, TimeSpan held)
+    {
+        Xdo("mousemove", "--window", _window, x.ToString(), y.ToString(), "mousedown", "1",
+            "sleep", held.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+    }
+
+    /// <summary>
     /// Holds <paramref name="keys"/> down together until <paramref name="seen"/>, then lets go; a press
     /// the game missed (its release before it was not yet seen) is tried again.
     /// </summary>

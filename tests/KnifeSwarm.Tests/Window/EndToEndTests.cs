@@ -63,6 +63,22 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [DesktopFact]
+    public void ClickShorterThanAFrame_OnTheIdleCompletedScreen_PressesNext()
+    {
+        var config = ShortLevel.WriteConfig(PathIn("config"));
+        using var desktop = new DesktopSession();
+        desktop.StartGame("--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
+        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+        desktop.Release();
+        desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
+        // The result screen draws ten frames a second: a 20 ms click falls between two of them.
+        desktop.WaitUntil(() => Trace().Any(e => e.GetProperty("event").GetString() == "frame-rate" && e.GetProperty("target").GetInt32() == 10), DesktopSession.StepTimeout, "the idle frame rate");
+        desktop.Click(270, 615, TimeSpan.FromMilliseconds(20));
+        desktop.WaitUntil(() => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= 2, TimeSpan.FromSeconds(10), "the NEXT button's reload after one short click");
+        Assert.Equal(0, desktop.Quit());
+    }
+
+    [DesktopFact]
     public void EndGame_DraggingTheReticle_ThrowsTheKnives_AndTheHelicopterLandsToTheCompletedScreen()
     {
         var config = ShortLevel.WriteConfig(PathIn("config"), fullSection: true);
