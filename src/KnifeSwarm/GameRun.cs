@@ -106,6 +106,8 @@ internal static class GameRun
             ? new FrameRecorder(loop, seed, digest, fixedFrameTime, appEvents, keepWholeRun: settings.RecordPath is not null)
             : null;
         if (replay?.Frames is [var first, ..]) loop.Input.SetScreenSize(first.ScreenSize.X, first.ScreenSize.Y);
+        // A level saved from the middle of a run picks up the run's clock, so it steps as it did there.
+        if (replay?.Clock is { } clock) loop.Time.Restore(clock);
 
         try
         {

@@ -48,6 +48,24 @@ public sealed class SceneManager
         Load(buildIndex, sameDraws: false);
     }
 
+    /// <summary>
+    /// Loads a run's first scene: at once, unless the clock was picked up from the middle of another
+    /// run (a level saved on its own), whose load came at the start of a frame: then at the start of
+    /// the first frame, so that it falls in the same frame as there.
+    /// </summary>
+    public void LoadFirst(int buildIndex)
+    {
+        if (_loop.Time.FrameCount == 0)
+        {
+            Load(buildIndex);
+            return;
+        }
+        if ((uint)buildIndex >= (uint)_scenes.Count || _scenes[buildIndex] is null)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "no scene has that build index");
+        _pendingLoad = buildIndex;
+        _pendingSameDraws = false;
+    }
+
     /// <summary>Reloads the active scene (the restart and next-level buttons).</summary>
     public void Reload() => Load(Active?.BuildIndex ?? throw new InvalidOperationException("no scene is loaded"));
 

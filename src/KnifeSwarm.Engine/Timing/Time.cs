@@ -8,7 +8,7 @@ namespace KnifeSwarm.Engine.Timing;
 /// </summary>
 public sealed class Time
 {
-    private const int SmoothingFrames = 10;
+    private const int SmoothingFrames = ClockState.SmoothingFrames;
 
     private readonly float[] _recentDeltas = new float[SmoothingFrames];
     private int _recentCount;
@@ -100,6 +100,37 @@ public sealed class Time
         var sum = 0f;
         for (var i = 0; i < _recentCount; i++) sum += _recentDeltas[i];
         SmoothDeltaTime = sum / _recentCount;
+    }
+
+    /// <summary>The clock as it stands between frames (see <see cref="ClockState"/>).</summary>
+    public ClockState Capture()
+    {
+        var state = new ClockState
+        {
+            FrameCount = FrameCount,
+            ElapsedTime = ElapsedTime,
+            UnscaledElapsedTime = UnscaledElapsedTime,
+            PhysicsAccumulator = _physicsAccumulator,
+            TimeScale = _timeScale,
+            RecentCount = _recentCount,
+            RecentNext = _recentNext,
+        };
+        for (var i = 0; i < SmoothingFrames; i++) state.Recent[i] = _recentDeltas[i];
+        return state;
+    }
+
+    /// <summary>Sets the clock to <paramref name="state"/>, taken by <see cref="Capture"/> between two frames of another run.</summary>
+    public void Restore(in ClockState state)
+    {
+        if (state.WhyInvalid() is { } why) throw new ArgumentException(why, nameof(state));
+        FrameCount = state.FrameCount;
+        ElapsedTime = state.ElapsedTime;
+        UnscaledElapsedTime = state.UnscaledElapsedTime;
+        _physicsAccumulator = state.PhysicsAccumulator;
+        _timeScale = state.TimeScale;
+        _recentCount = state.RecentCount;
+        _recentNext = state.RecentNext;
+        for (var i = 0; i < SmoothingFrames; i++) _recentDeltas[i] = state.Recent[i];
     }
 
     /// <summary>How many physics ticks this frame owes; the backlog beyond the cap is dropped.</summary>

@@ -17,7 +17,7 @@ internal static class HeadlessRunner
     public static void Run(GameLoop loop, IFrameInputSource source, int? frames, int sceneIndex, FrameRecorder? recorder = null)
     {
         var driver = new FrameDriver(loop, source, recorder);
-        loop.Scenes.Load(sceneIndex);
+        loop.Scenes.LoadFirst(sceneIndex);
         for (var frame = 1L; (frames is null || frame <= frames) && !loop.HasQuit; frame++)
         {
             if (!driver.Step(frame, out _)) break;

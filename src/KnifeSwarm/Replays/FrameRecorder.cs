@@ -3,6 +3,7 @@ using System.Text.Json;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Storage;
+using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Replays;
 
@@ -28,6 +29,7 @@ internal sealed class FrameRecorder
     private Replay? _level;
     private int _levelStart;
     private int _lastFrameStart;
+    private ClockState _clockBeforeFrame;
 
     /// <summary>
     /// A recorder of <paramref name="loop"/>'s run, seeded <paramref name="seed"/>, playing content of
@@ -54,6 +56,7 @@ internal sealed class FrameRecorder
     public void Add(FrameInput input, IReadOnlyList<HostCommand> commands)
     {
         _lastFrameStart = _lines.WrittenCount;
+        _clockBeforeFrame = _loop.Time.Capture();
         ReplayFormat.WriteFrame(_json, input, commands);
         EndLine();
         FrameCount++;
@@ -101,7 +104,10 @@ internal sealed class FrameRecorder
             Preferences = prefs,
         };
         _run ??= header;
-        _level = header;
+        // A level loaded by the run's own play (the NEXT button) starts from the clock the run had just
+        // before that frame; the first level needs none. A load between frames (a restart key) is
+        // replayed from its own load, as its first frame's commands made it.
+        _level = header == _run || !_loop.InFrame ? header : header.WithClock(_clockBeforeFrame);
         // A load asked for during a frame happens at the start of the next one, which is already recorded.
         _levelStart = _loop.InFrame ? _lastFrameStart : _lines.WrittenCount;
         if (!_keepWholeRun && _levelStart > 0) DropBeforeLevel();

@@ -1,12 +1,15 @@
 using System.Text.Json;
 using KnifeSwarm.Engine.Input;
+using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Replays;
 
 /// <summary>
 /// The replay file, JSON lines: a header line, then one line a frame that ran, and after a frame the
 /// window's <c>frame-rate</c> lines of that moment. Header:
-/// <c>{"replay":1,"seed":7,"content":"…","frame-time":null,"scene":"Level","app-events":true,"prefs":{"Level":2}}</c>;
+/// <c>{"replay":1,"seed":7,"content":"…","frame-time":null,"scene":"Level","app-events":true,"prefs":{"Level":2}}</c>,
+/// and for a level saved from the middle of a run its clock before its first frame,
+/// <c>"clock":{"frame":6775,"elapsed":31.2,"unscaled":33.0,"physics":0.004,"scale":1,"recent":[…],"recent-next":5}</c>;
 /// a frame: <c>{"t":0.0041,"w":540,"h":960,"p":false,"s":true,"e":[["press",270,300]],"c":["restart"]}</c>
 /// (seconds, screen size, paused, shown, pointer events in order, host commands before the frame);
 /// a frame-rate line: <c>{"rate":[240,231]}</c>; last, the window's saved geometry:
@@ -28,6 +31,22 @@ internal static class ReplayFormat
         json.WriteStartObject("prefs");
         foreach (var (key, value) in replay.Preferences) json.WriteNumber(key, value);
         json.WriteEndObject();
+        if (replay.Clock is { } clock) WriteClock(json, clock);
+        json.WriteEndObject();
+    }
+
+    private static void WriteClock(Utf8JsonWriter json, ClockState clock)
+    {
+        json.WriteStartObject("clock");
+        json.WriteNumber("frame", clock.FrameCount);
+        json.WriteNumber("elapsed", clock.ElapsedTime);
+        json.WriteNumber("unscaled", clock.UnscaledElapsedTime);
+        json.WriteNumber("physics", clock.PhysicsAccumulator);
+        json.WriteNumber("scale", clock.TimeScale);
+        json.WriteStartArray("recent");
+        for (var i = 0; i < clock.RecentCount; i++) json.WriteNumberValue(clock.Recent[i]);
+        json.WriteEndArray();
+        json.WriteNumber("recent-next", clock.RecentNext);
         json.WriteEndObject();
     }
 

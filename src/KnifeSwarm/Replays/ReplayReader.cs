@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using KnifeSwarm.Engine.Input;
+using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Replays;
 
@@ -67,7 +68,25 @@ internal static class ReplayReader
             Scene = Required(root, "scene").GetString() ?? throw new FormatException("\"scene\" is null"),
             AppEvents = Required(root, "app-events").GetBoolean(),
             Preferences = prefs,
+            Clock = root.TryGetProperty("clock", out var clock) ? Clock(clock) : null,
         };
+    }
+
+    private static ClockState Clock(JsonElement root)
+    {
+        var state = new ClockState
+        {
+            FrameCount = Required(root, "frame").GetInt64(),
+            ElapsedTime = Required(root, "elapsed").GetDouble(),
+            UnscaledElapsedTime = Required(root, "unscaled").GetDouble(),
+            PhysicsAccumulator = Required(root, "physics").GetDouble(),
+            TimeScale = Required(root, "scale").GetSingle(),
+            RecentNext = Required(root, "recent-next").GetInt32(),
+        };
+        var recent = Required(root, "recent");
+        if (recent.GetArrayLength() > ClockState.SmoothingFrames) throw new FormatException($"\"clock\" keeps at most {ClockState.SmoothingFrames} recent frame times");
+        foreach (var t in recent.EnumerateArray()) state.Recent[state.RecentCount++] = t.GetSingle();
+        return state.WhyInvalid() is { } why ? throw new FormatException($"\"clock\": {why}") : state;
     }
 
     private static ReplayFrame Frame(JsonElement root)

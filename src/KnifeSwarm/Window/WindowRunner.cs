@@ -62,7 +62,7 @@ internal static class WindowRunner
             Action<SceneRenderer> drawScreen = screen.Draw; // made once: a method group per frame would allocate
             if (!replaying) driver.Input.ScreenSize = new Vector2(window.Width, window.Height);
             loop.Input.SetScreenSize(driver.Input.ScreenSize.X, driver.Input.ScreenSize.Y);
-            loop.Scenes.Load(sceneIndex);
+            loop.Scenes.LoadFirst(sceneIndex);
 
             // Taken once: the working folder may vanish under a running game, and F12 must not take the game with it.
             var startFolder = Environment.CurrentDirectory;

@@ -100,6 +100,12 @@ public sealed class ReplayTests : IDisposable
         { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true,\"c\":[\"dance\"]}", ":2: unknown command \"dance\"" },
         { "HEADER\n{\"rate\":[240,200]}", ":2: a frame-rate line before any frame" },
         { "HEADER\n{\"t\":", ":2:" },
+        { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":-1,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":1,\"recent\":[0.1],\"recent-next\":1}}", ":1: \"clock\": the frame number -1 is negative" },
+        { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":5,\"elapsed\":1,\"unscaled\":1,\"physics\":-0.5,\"scale\":1,\"recent\":[0.1],\"recent-next\":1}}", ":1: \"clock\": a clock time is negative" },
+        { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":5,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":-2,\"recent\":[0.1],\"recent-next\":1}}", ":1: \"clock\": the time scale -2" },
+        { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":5,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":1,\"recent\":[0,0,0,0,0,0,0,0,0,0,0],\"recent-next\":1}}", ":1: \"clock\" keeps at most 10" },
+        { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":5,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":1,\"recent\":[0.1],\"recent-next\":10}}", ":1: \"clock\": the recent frame times are out of range" },
+        { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":5,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":1,\"recent\":[0.1]}}", ":1: missing \"recent-next\"" },
     };
 
     [Theory]

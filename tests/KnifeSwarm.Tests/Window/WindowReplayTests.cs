@@ -55,6 +55,34 @@ public sealed class WindowReplayTests : IDisposable
     }
 
     [DesktopFact]
+    public void F9_OnALaterLevel_ReplaysItHeadless_FrameForFrame()
+    {
+        var config = ShortLevel.WriteConfig(PathIn("config"), fullSection: true);
+        using (var desktop = new DesktopSession { WorkingDirectory = _dir })
+        {
+            // The bot plays on through NEXT; the second level is saved in its end game.
+            desktop.StartGame("--seed", "5", "--in-memory", "--autoplay", "--config", config, "--trace", PathIn("window.jsonl"));
+            desktop.WaitUntil(() => Trace().Count(e => Event(e) == "scene") >= 2 && Trace().Count(e => Event(e) == "endgame" && e.GetProperty("kind").GetString() == "reticle") >= 2, DesktopSession.StepTimeout, "the second level's end game");
+            Thread.Sleep(1000);
+            desktop.Keys(() => Directory.GetFiles(_dir, "knifeswarm-*.replay.jsonl").Length > 0, "F9's replay of the level", "F9");
+            Assert.Equal(0, desktop.Quit());
+        }
+
+        var level = Directory.GetFiles(_dir, "knifeswarm-*.replay.jsonl").Single();
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--replay", level, "--config", config, "--trace", PathIn("level.jsonl")]);
+        Assert.True(code == 0, errors);
+        // What the game did, not what a new process does once (the analytics clients' start, the music, the run line).
+        static bool Played(JsonElement e) => Event(e) is not ("run" or "frame-rate" or "prefs" or "analytics" or "quit") && !(Event(e) == "sound" && e.GetProperty("name").GetString() == "music");
+        var replayed = File.ReadLines(PathIn("level.jsonl")).Where(l => Played(JsonDocument.Parse(l).RootElement)).ToList();
+        var lastFrame = Frame(replayed[^1]);
+        var window = File.ReadAllLines(PathIn("window.jsonl"));
+        var secondLoad = Array.FindIndex(window, l => l.Contains("\"event\":\"scene\"", StringComparison.Ordinal) && Frame(l) > 0);
+        var played = window.Skip(secondLoad).Where(l => Played(JsonDocument.Parse(l).RootElement) && Frame(l) <= lastFrame).ToList();
+        Assert.Contains(played, l => l.Contains("\"cause\":\"throw\"", StringComparison.Ordinal));
+        Assert.Equal(played, replayed);
+    }
+
+    [DesktopFact]
     public void F9_InAFolderThatCannotBeWritten_IsOneWarningAndANotice_AndPlayGoesOn()
     {
         // The working folder turns into a regular file under the running game: nothing can be saved there, whoever runs the test.
