@@ -36,7 +36,7 @@ internal static class JitterReserve
     public const int ContactsOnFloors = 64;
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+    internal const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
 
     private static readonly string[] WorldLists = ["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "dispatchArbiters", "islandRanges"];
     private static readonly string[] WorldBags = ["deferredArbiters", "brokenArbiters"];
@@ -117,7 +117,7 @@ internal static class JitterReserve
         ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(bodies);
     }
 
-    private static FieldInfo Field([DynamicallyAccessedMembers(Fields)] Type owner, string name, Type? expected) =>
+    internal static FieldInfo Field([DynamicallyAccessedMembers(Fields)] Type owner, string name, Type? expected) =>
         Checked(owner, name, owner.GetField(name, Instance), expected);
 
     // The types of Jitter2's private fields are its internal generic collections, which no code here
