@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Timing;
@@ -20,6 +21,7 @@ namespace KnifeSwarm.Engine.Core;
 /// <see cref="OnPhysicsTick"/> costs nothing per frame. An exception escaping any of these calls ends
 /// that call only; the scene logs it with its stack and goes on (tests make the loop rethrow instead).
 /// </summary>
+[DynamicallyAccessedMembers(ComponentHookCache.Methods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace KnifeSwarm.Engine.Core;
@@ -17,16 +18,19 @@ internal enum ComponentCall { Wake, Enabled, Disabled, Start, PhysicsTick, Frame
 
 internal static class ComponentHookCache
 {
+    /// <summary>What hook detection reads of a component type; <see cref="Component"/> carries it, so every component type keeps its methods' metadata.</summary>
+    public const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static ComponentHooks For([DynamicallyAccessedMembers(Methods)] Type type)
     {
-        var hooks = ComponentHooks.None;
-        if (Overrides(t, "OnFrame")) hooks |= ComponentHooks.Frame;
-        if (Overrides(t, "OnPhysicsTick")) hooks |= ComponentHooks.PhysicsTick;
-        return hooks;
-    });
+        if (Cache.TryGetValue(type, out var hooks)) return hooks;
+        if (Overrides(type, "OnFrame")) hooks |= ComponentHooks.Frame;
+        if (Overrides(type, "OnPhysicsTick")) hooks |= ComponentHooks.PhysicsTick;
+        return Cache.GetOrAdd(type, hooks);
+    }
 
-    private static bool Overrides(Type type, string method) =>
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -36,6 +36,7 @@ internal static class JitterReserve
     public const int ContactsOnFloors = 64;
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    internal const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
 
     private static readonly string[] WorldLists = ["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "dispatchArbiters", "islandRanges"];
     private static readonly string[] WorldBags = ["deferredArbiters", "brokenArbiters"];
@@ -43,11 +44,11 @@ internal static class JitterReserve
     private static readonly FieldInfo ArbiterPool = Field(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
     private static readonly FieldInfo IslandPool = Field(typeof(World), "islandPool", typeof(Stack<Island>));
     private static readonly FieldInfo ArbiterTable = Field(typeof(World), "arbiters", null);
-    private static readonly FieldInfo ArbiterShards = Field(ArbiterTable.FieldType, "dictionaries", null);
+    private static readonly FieldInfo ArbiterShards = MemberField(ArbiterTable.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
     private static readonly FieldInfo[] Lists = Array.ConvertAll(WorldLists, n => Field(typeof(World), n, null));
     private static readonly FieldInfo[] Bags = Array.ConvertAll(WorldBags, n => Field(typeof(World), n, null));
-    private static readonly FieldInfo BagArray = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "array", null);
-    private static readonly FieldInfo BagCount = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "counter", typeof(int));
+    private static readonly (FieldInfo Array, FieldInfo Count)[] BagFields = Array.ConvertAll(Bags, b => (MemberField(b.FieldType, "array", null), MemberField(b.FieldType, "counter", typeof(int))));
+    private static readonly PropertyInfo[] ListCapacities = Array.ConvertAll(Lists, ListCapacity);
     private static readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
     private static readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
     private static readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
@@ -63,22 +64,22 @@ internal static class JitterReserve
         islands.EnsureCapacity(Entries);
         while (islands.Count < Islands) islands.Push(new Island());
 
-        var shards = (IEnumerable)ArbiterShards.GetValue(ArbiterTable.GetValue(world))!;
-        foreach (var shard in shards) Call(shard, "EnsureCapacity", Arbiters);
-        foreach (var list in Lists)
+        foreach (var shard in (Dictionary<ArbiterKey, Arbiter>[])ArbiterShards.GetValue(ArbiterTable.GetValue(world))!)
+            shard.EnsureCapacity(Arbiters);
+        for (var i = 0; i < Lists.Length; i++)
         {
-            var value = list.GetValue(world)!;
-            var capacity = value.GetType().GetProperty("Capacity")!;
+            var value = Lists[i].GetValue(world)!;
+            var capacity = ListCapacities[i];
             if ((int)capacity.GetValue(value)! < Entries) capacity.SetValue(value, Entries);
         }
-        foreach (var bag in Bags)
+        for (var i = 0; i < Bags.Length; i++)
         {
-            var value = bag.GetValue(world)!;
-            var type = value.GetType();
-            var array = (Array)type.GetField(BagArray.Name, Instance)!.GetValue(value)!;
-            var count = (int)type.GetField(BagCount.Name, Instance)!.GetValue(value)!;
+            var value = Bags[i].GetValue(world)!;
+            var array = (Array)BagFields[i].Array.GetValue(value)!;
+            var count = (int)BagFields[i].Count.GetValue(value)!;
             if (count != 0 || array.Length >= Entries) continue;
-            type.GetField(BagArray.Name, Instance)!.SetValue(value, Array.CreateInstance(array.GetType().GetElementType()!, Entries));
+            // An empty bag's array is only room: a larger one of the same type changes nothing else.
+            BagFields[i].Array.SetValue(value, Array.CreateInstanceFromArrayType(array.GetType(), Entries));
         }
         ((Stack<int>)FreeNodes.GetValue(world.DynamicTree)!).EnsureCapacity(Entries * 4);
     }
@@ -116,15 +117,28 @@ internal static class JitterReserve
         ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(bodies);
     }
 
-    private static void Call(object target, string method, int argument)
+    internal static FieldInfo Field([DynamicallyAccessedMembers(Fields)] Type owner, string name, Type? expected) =>
+        Checked(owner, name, owner.GetField(name, Instance), expected);
+
+    // The types of Jitter2's private fields are its internal generic collections, which no code here
+    // can name; the dependencies below keep their fields for reflection in a trimmed build.
+    [DynamicDependency(Fields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [DynamicDependency(Fields, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the owners are the ShardedDictionary and SlimBag kept by the dependencies above")]
+    private static FieldInfo MemberField(Type owner, string name, Type? expected) =>
+        Checked(owner, name, owner.GetField(name, Instance), expected);
+
+    [DynamicDependency(nameof(List<int>.Capacity), typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the field holds a List<T>, whose Capacity the dependency above keeps")]
+    private static PropertyInfo ListCapacity(FieldInfo list)
     {
-        var found = target.GetType().GetMethod(method, [typeof(int)]) ?? throw Changed(target.GetType(), method);
-        found.Invoke(target, [argument]);
+        var type = list.FieldType;
+        if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>)) throw Changed(list.DeclaringType!, list.Name);
+        return type.GetProperty(nameof(List<int>.Capacity)) ?? throw Changed(type, nameof(List<int>.Capacity));
     }
 
-    private static FieldInfo Field(Type owner, string name, Type? expected)
+    private static FieldInfo Checked(Type owner, string name, FieldInfo? field, Type? expected)
     {
-        var field = owner.GetField(name, Instance);
         if (field is null || (expected is not null && field.FieldType != expected)) throw Changed(owner, name);
         return field;
     }

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization.Metadata;
 using System.Text.Json.Serialization;
 using System.Text.Json;
 using System.Text;
@@ -108,7 +107,7 @@ public static class ConfigurationLoader
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             AllowDuplicateProperties = false,
             RespectNullableAnnotations = true,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = ContentJson.Default,
         };
         options.Converters.Add(new Int32Converter());
         options.Converters.Add(new SingleConverter());
@@ -130,7 +129,7 @@ public static class ConfigurationLoader
         T record;
         try
         {
-            record = document.RootElement.Deserialize<T>(options)
+            record = (T?)document.RootElement.Deserialize(options.GetTypeInfo(typeof(T)))
                 ?? throw new ContentException(file, null, $"expected an object of {typeof(T).Name} fields, got null");
         }
         catch (JsonException ex)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using KnifeSwarm.Game.Runtime.Autoplay;
 
 namespace KnifeSwarm.Balance;
@@ -74,7 +75,9 @@ internal sealed class WorkerProcess : IDisposable
     }
 
     // This same program: the native launcher beside the assembly when there is one (a published
-    // copy has no dotnet command), else the dotnet host running the assembly.
+    // copy has no dotnet command), else the dotnet host running the assembly. A natively compiled
+    // executable has no assembly file (its Location is empty): it is the process's own path.
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "an empty Location is the natively compiled executable, started by its process path")]
     private static ProcessStartInfo SelfStart()
     {
         var assembly = typeof(WorkerProcess).Assembly.Location;

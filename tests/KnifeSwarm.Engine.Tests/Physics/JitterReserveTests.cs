@@ -67,4 +67,13 @@ public class JitterReserveTests
         // Bodies outgrew the room reserved for their contacts, so growth past the reserve is covered too.
         Assert.True(reserved.MostContacts > JitterReserve.ContactsPerBody, $"at most {reserved.MostContacts} contacts on one body");
     }
+
+    [Theory]
+    [InlineData("noSuchField", null)]
+    [InlineData("arbiterPool", typeof(List<Arbiter>))]
+    public void AFieldJitter2NoLongerHasAsKnown_FailsNamingIt(string name, Type? expected)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => JitterReserve.Field(typeof(World), name, expected));
+        Assert.Contains($"World.{name}", error.Message);
+    }
 }
