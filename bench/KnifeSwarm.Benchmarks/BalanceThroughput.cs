@@ -3,15 +3,17 @@ using System.Diagnostics;
 namespace KnifeSwarm.Benchmarks;
 
 /// <summary>
-/// `-- throughput [levels]`: the executable's balance run, as a user starts it, at 1, 2, 4 and 8
-/// jobs; prints levels per second over the whole run (worker start-up included) and the speed-up
-/// over one job.
+/// `-- throughput [levels] [executable]`: the executable's balance run, as a user starts it, at 1, 2,
+/// 4 and 8 jobs; prints levels per second over the whole run (worker start-up included) and the
+/// speed-up over one job. The executable is the JIT build beside the benchmarks unless another is
+/// named (a published or natively compiled copy).
 /// </summary>
 internal static class BalanceThroughput
 {
     public static void Run(string[] args)
     {
         var levels = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 80;
+        var named = args.Length > 2 ? Path.GetFullPath(args[2]) : null;
         var game = Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll");
         var output = Directory.CreateTempSubdirectory("knifeswarm-throughput-").FullName;
         try
@@ -19,8 +21,9 @@ internal static class BalanceThroughput
             double? single = null;
             foreach (var jobs in new[] { 1, 2, 4, 8 })
             {
-                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { game, "balance", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--jobs", jobs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", output })
+                var start = new ProcessStartInfo(named ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                if (named is null) start.ArgumentList.Add(game);
+                foreach (var a in new[] { "balance", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--jobs", jobs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", output })
                     start.ArgumentList.Add(a);
                 var clock = Stopwatch.StartNew();
                 using var process = Process.Start(start)!;
