@@ -12,6 +12,11 @@ public struct ClockState
 {
     public const int SmoothingFrames = 10;
 
+    // Beyond these no run gets (a frame number past 2^53 does not even survive a JSON number; a
+    // clock past 30 years loses the precision its timers need), so a state beyond them is broken.
+    private const long MaxFrameCount = 1L << 53;
+    private const double MaxSeconds = 1e9;
+
     public long FrameCount;
     public double ElapsedTime;
     public double UnscaledElapsedTime;
@@ -30,8 +35,8 @@ public struct ClockState
     /// <summary>Why this state cannot be a clock's (a negative, infinite or out-of-range field), or null when it can.</summary>
     public readonly string? WhyInvalid()
     {
-        if (FrameCount < 0) return $"the frame number {FrameCount} is negative";
-        if (!IsTime(ElapsedTime) || !IsTime(UnscaledElapsedTime) || !IsTime(PhysicsAccumulator)) return "a clock time is negative or not finite";
+        if (FrameCount is < 0 or > MaxFrameCount) return $"the frame number {FrameCount} is negative or beyond any run";
+        if (!IsTime(ElapsedTime) || !IsTime(UnscaledElapsedTime) || !IsTime(PhysicsAccumulator)) return "a clock time is negative, not finite or beyond any run";
         if (!(TimeScale >= 0f) || float.IsInfinity(TimeScale)) return $"the time scale {TimeScale} is not a finite number of at least 0";
         if (RecentCount is < 0 or > SmoothingFrames || RecentNext is < 0 or >= SmoothingFrames) return "the recent frame times are out of range";
         for (var i = 0; i < RecentCount; i++)
@@ -39,5 +44,5 @@ public struct ClockState
         return null;
     }
 
-    private static bool IsTime(double t) => t >= 0 && double.IsFinite(t);
+    private static bool IsTime(double t) => t is >= 0 and <= MaxSeconds;
 }
