@@ -5,8 +5,8 @@ namespace KnifeSwarm.Tests.Window;
 
 /// <summary>
 /// A virtual X display of its own (Xvfb) with the game's window on it, driven like a player would
-/// with xdotool: press, drag, release, keys. The game polls the mouse and keys once a frame, so a
-/// press only counts once a frame has seen it: every input step waits for something the caller can
+/// with xdotool: press, drag, release, keys. A press only counts once a frame has read it (and an
+/// xdotool press and release sent back to back reach the game as one poll): every input step waits for something the caller can
 /// observe (a trace line, a file, the exit) rather than for a fixed time, so a loaded machine only
 /// makes the test slower. Disposing ends the game and the display.
 /// </summary>
