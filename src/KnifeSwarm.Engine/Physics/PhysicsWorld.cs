@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private readonly World _world;
     private readonly uint[] _layerCollides = new uint[32];
+    private readonly JitterPairTable _pairTable;
     private readonly List<RigidBody> _bodies = new();
     // Static colliders whose transforms moved since the last step, synced in id order (creation order).
     private List<Collider> _staticMoved = new();
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
         _world = CreateJitterWorld();
         JitterReserve.ReserveWorld(_world);
+        _pairTable = new JitterPairTable(_world.DynamicTree);
         _triggers = new TriggerFilter(this);
         _world.BroadPhaseFilter = _triggers;
         // Pairs the layer matrix keeps apart never become potential pairs, so Jitter2 does not walk
@@ -158,6 +160,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(fixedDeltaTime);
         for (var i = 0; i < _listeners.Count; i++) _listeners[i].BeforeStep(fixedDeltaTime);
 
+        _pairTable.Fit();
         _world.Step(fixedDeltaTime, multiThread: false);
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
