@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 
@@ -118,38 +119,52 @@ public sealed class Rope : Component, IPhysicsStepListener
     void IPhysicsStepListener.AfterStep(float dt)
     {
         var gravity = _world!.Gravity * (dt * dt);
-        for (var i = 0; i < _positions.Length; i++)
+        var damping = Damping;
+        var positions = _positions.AsSpan();
+        var previous = _previous.AsSpan(0, positions.Length);
+        for (var i = 0; i < positions.Length; i++)
         {
-            var current = _positions[i];
-            _positions[i] = current + (current - _previous[i]) * Damping + gravity;
-            _previous[i] = current;
+            var current = positions[i];
+            positions[i] = current + (current - previous[i]) * damping + gravity;
+            previous[i] = current;
         }
+        // The anchors hold still while the rope settles: their poses are read once, pinned each iteration.
+        var pinStart = StartAnchor is not null;
+        var pinEnd = EndAnchor is not null;
+        var start = pinStart ? StartAnchor!.Position : default;
+        var end = pinEnd ? EndAnchor!.Position : default;
+        var last = positions.Length - 1;
+        var active = CollectionsMarshal.AsSpan(_active);
         for (var iteration = 0; iteration < SolverIterations; iteration++)
         {
-            PinEnds();
-            for (var e = 0; e < _active.Count; e++) Satisfy(_active[e]);
+            if (pinStart) positions[0] = start;
+            if (pinEnd) positions[last] = end;
+            for (var e = 0; e < active.Length; e++) Satisfy(positions, active[e], pinStart, pinEnd);
         }
         PinEnds();
     }
 
-    private void Satisfy(RopeElement element)
+    /// <summary>
+    /// Moves an element's two particles towards its rest length, sharing the correction between the
+    /// free ones. A pinned end takes no share, and is pinned again before anything reads it.
+    /// </summary>
+    private static void Satisfy(Span<Vector3> positions, RopeElement element, bool pinStart, bool pinEnd)
     {
         var a = element.First;
         var b = a + 1;
-        var delta = _positions[b] - _positions[a];
+        ref var pa = ref positions[a];
+        ref var pb = ref positions[b];
+        var delta = pb - pa;
         var length = delta.Length();
         if (length < 1e-6f) return;
-        var weightA = IsPinned(a) ? 0f : 1f;
-        var weightB = IsPinned(b) ? 0f : 1f;
-        var total = weightA + weightB;
-        if (total == 0f) return;
+        var freeA = a != 0 || !pinStart;
+        var freeB = b != positions.Length - 1 || !pinEnd;
+        if (!freeA && !freeB) return;
+        var total = freeA && freeB ? 2f : 1f;
         var correction = delta * ((length - element.RestLength) / (length * total));
-        _positions[a] += correction * weightA;
-        _positions[b] -= correction * weightB;
+        if (freeA) pa += correction;
+        if (freeB) pb -= correction;
     }
-
-    private bool IsPinned(int particle) =>
-        (particle == 0 && StartAnchor is not null) || (particle == _positions.Length - 1 && EndAnchor is not null);
 
     private void PinEnds()
     {
