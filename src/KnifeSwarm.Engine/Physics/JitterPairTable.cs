@@ -6,24 +6,22 @@ namespace KnifeSwarm.Engine.Physics;
 
 /// <summary>
 /// Keeps Jitter2's table of potential pairs small. Jitter2 never lets the table go below 16,384
-/// slots and walks every slot on every step, however few pairs are alive (a level holds a few
-/// hundred at most), which was a third of a warm step. Between steps this swaps the table for one
-/// of <see cref="SmallSlots"/> while the pairs fit it with room to spare, and back to Jitter2's own
-/// when they grow, so that Jitter2 never grows a table mid-step itself. Both arrays are made at load,
-/// so a swap allocates nothing. Only the walk shrinks: each pair is stored by Jitter2's own hash and
-/// probing, so its lookups find it as before, and the order in which the walk meets pairs was
-/// already a per-process accident of the seeded hash (the world sorts contacts and trigger entries).
-/// The members are found by name once per process; a Jitter2 release that renames one fails the
-/// first world made, naming it.
+/// slots and walks every slot on every step, however few pairs are alive (a level holds a handful
+/// while the swarm runs, a hundred or so in the end game), which was a third of a warm step. Between
+/// steps this swaps in the smallest of its own tables (<see cref="Sizes"/>) that the pairs fill to at
+/// most a quarter, and Jitter2's own when they outgrow those, so that Jitter2 never grows a table
+/// mid-step itself (it does at half full); a table is left only once the pairs would fill an eighth
+/// of the next smaller one, so that a count near a threshold does not swap on every step. The tables
+/// are made with the world, so a swap allocates nothing. Only the walk shrinks: each pair is stored
+/// by Jitter2's own hash and probing, so its lookups find it as before, and the order in which the
+/// walk meets pairs was already a per-process accident of the seeded hash (the world sorts contacts
+/// and trigger entries). The members are found by name once per process; a Jitter2 release that
+/// renames one fails the first world made, naming it.
 /// </summary>
 internal sealed class JitterPairTable
 {
-    /// <summary>Slots of the small table: 16 KB, a walk an eighth of Jitter2's smallest.</summary>
-    public const int SmallSlots = 2048;
-
-    // Jitter2 grows a table once its pairs fill half of it; moving at a quarter leaves a step's burst room.
-    private const int MoveUpAt = SmallSlots / 4;
-    private const int MoveDownAt = SmallSlots / 8;
+    /// <summary>Slots of this class's tables, smallest first: 2 KB and 16 KB, all below Jitter2's smallest.</summary>
+    public static readonly int[] Sizes = [256, 2048];
 
     private const string SetType = "Jitter2.Collision.PairHashSet, Jitter2";
     private const string PairType = "Jitter2.Collision.PairHashSet+Pair, Jitter2";
@@ -36,34 +34,37 @@ internal sealed class JitterPairTable
     private static readonly bool Checked = Check();
 
     private readonly DynamicTree _tree;
-    private readonly long[] _small;
+    // Arrays of Jitter2's pair type, held as objects: an array of long[] would refuse them.
+    private readonly object[] _tables;
     private long[] _large = [];
 
     public JitterPairTable(DynamicTree tree)
     {
         _ = Checked;
         _tree = tree;
-        _small = AsLongs(Array.CreateInstance(Pair!, SmallSlots));
+        _tables = Array.ConvertAll(Sizes, object (size) => Array.CreateInstance(Pair!, size));
     }
 
-    /// <summary>Whether the small table is in use (for tests and diagnostics).</summary>
-    public bool IsSmall => _tree.HashSetInfo.TotalSize == SmallSlots;
+    /// <summary>Slots of the table in use (for tests and diagnostics).</summary>
+    public int Slots => _tree.HashSetInfo.TotalSize;
 
     /// <summary>Called before each step: picks the table the pairs now alive fit. Only a swap reaches into Jitter2.</summary>
     public void Fit()
     {
         var (slots, count) = _tree.HashSetInfo;
-        // Only this class makes a table of that size: Jitter2's start at 16,384 (a new filter rebuilds one).
-        if (slots == SmallSlots)
-        {
-            if (count > MoveUpAt) Move(_small, _large);
-        }
-        else if (count < MoveDownAt)
-        {
-            // Jitter2's table, the one it made or grew: kept for the pairs' next rise.
-            _large = AsLongs(SlotsField!.GetValue(PairsField!.GetValue(_tree)!)!);
-            Move(_large, _small);
-        }
+        // Only this class makes tables of these sizes: Jitter2's start at 16,384 (a new filter rebuilds one).
+        var large = Sizes.Length;
+        var level = Array.IndexOf(Sizes, slots);
+        if (level < 0) level = large;
+        var fit = level;
+        if (level < large && count > Sizes[level] / 4)
+            while (fit < large && count > Sizes[fit] / 4) fit++;
+        else
+            while (fit > 0 && count < Sizes[fit - 1] / 8) fit--;
+        if (fit == level) return;
+        // Jitter2's table, the one it made or grew, is kept for the pairs' next rise.
+        if (level == large) _large = AsLongs(SlotsField!.GetValue(PairsField!.GetValue(_tree)!)!);
+        Move(level == large ? _large : AsLongs(_tables[level]), fit == large ? _large : AsLongs(_tables[fit]));
     }
 
     private void Move(long[] from, long[] to)
@@ -93,7 +94,7 @@ internal sealed class JitterPairTable
         var ok = setType is not null && pairType is not null
             && PairsField?.FieldType == setType
             && SlotsField?.FieldType == pairType.MakeArrayType()
-            && setType.GetField("MinimumSize")?.GetRawConstantValue() is int minimum && minimum > SmallSlots
+            && setType.GetField("MinimumSize")?.GetRawConstantValue() is int minimum && minimum > Sizes[^1]
             && pairType.StructLayoutAttribute?.Size == sizeof(long)
             && pairType.GetField("ID")?.FieldType == typeof(long)
             && SameHash(pairType, 3, 7) && SameHash(pairType, 11, 2);

@@ -10,7 +10,7 @@ namespace KnifeSwarm.Engine.Tests.Physics;
 
 public class JitterPairTableTests
 {
-    private sealed record Run(List<(JVector, JQuaternion)> Poses, List<int> Pairs, List<bool> Small, List<bool> OnFirstTable);
+    private sealed record Run(List<(JVector, JQuaternion)> Poses, List<int> Pairs, List<int> Slots, List<bool> OnFirstTable);
 
     private static object Slots(World world)
     {
@@ -43,7 +43,8 @@ public class JitterPairTableTests
         var heap = new List<RigidBody>();
         var run = new Run([], [], [], []);
         var first = Slots(world);
-        for (var step = 0; step < 240; step++)
+        // Jitter2 prunes the pairs of removed bodies over 128 steps: the run goes on long enough for that.
+        for (var step = 0; step < 300; step++)
         {
             for (var i = 0; step is >= 60 and < 75 && i < 12; i++)
             {
@@ -58,7 +59,7 @@ public class JitterPairTableTests
             foreach (var body in bodies)
                 if (body.IsValid) run.Poses.Add((body.Position, body.Orientation));
             run.Pairs.Add(world.DynamicTree.HashSetInfo.Count);
-            run.Small.Add(table?.IsSmall ?? false);
+            run.Slots.Add(table?.Slots ?? 0);
             run.OnFirstTable.Add(ReferenceEquals(Slots(world), first));
         }
         return run;
@@ -74,12 +75,14 @@ public class JitterPairTableTests
         // and the same motion, though the walk meets the pairs in another order.
         Assert.Equal(plain.Pairs, sized.Pairs);
         Assert.Equal(plain.Poses, sized.Poses);
-        // Small before the heap and after it; under it, once the pairs would have overfilled the small
-        // table, back on the table Jitter2 made at the start, never on one it grew mid-step.
-        Assert.True(sized.Small[59], "small before the heap");
-        var crowded = Enumerable.Range(60, 90).Where(s => plain.Pairs[s] > JitterPairTable.SmallSlots / 2).ToList();
+        // The smallest table before the heap and after it, the middle one on the way, and under the
+        // heap, once the pairs would have overfilled that, back on the table Jitter2 made at the start,
+        // never on one it grew mid-step.
+        Assert.Equal(JitterPairTable.Sizes[0], sized.Slots[59]);
+        Assert.Contains(JitterPairTable.Sizes[1], sized.Slots.GetRange(60, 90));
+        var crowded = Enumerable.Range(60, 90).Where(s => plain.Pairs[s] > JitterPairTable.Sizes[^1] / 2).ToList();
         Assert.NotEmpty(crowded);
-        Assert.All(crowded, s => Assert.True(!sized.Small[s] && sized.OnFirstTable[s], $"step {s}: small {sized.Small[s]}, on the first table {sized.OnFirstTable[s]}"));
-        Assert.True(sized.Small[^1], "small after the heap");
+        Assert.All(crowded, s => Assert.True(sized.OnFirstTable[s], $"step {s}: {sized.Slots[s]} slots, not the first table"));
+        Assert.Equal(JitterPairTable.Sizes[0], sized.Slots[^1]);
     }
 }
