@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
@@ -17,7 +18,7 @@ namespace KnifeSwarm.Engine.Ropes;
 /// </summary>
 public sealed class Rope : Component, IPhysicsStepListener
 {
-    private const int SolverIterations = 12;
+    internal const int SolverIterations = 12;
 
     private readonly List<RopeElement> _elements = new();
     private readonly List<RopeElement> _active = new();
@@ -128,27 +129,39 @@ public sealed class Rope : Component, IPhysicsStepListener
             positions[i] = current + (current - previous[i]) * damping + gravity;
             previous[i] = current;
         }
-        // The anchors hold still while the rope settles: their poses are read once, pinned each iteration.
+        // The anchors hold still while the rope settles, and a pinned end takes no share of any
+        // correction: pinned once, the ends stay put through every iteration.
         var pinStart = StartAnchor is not null;
         var pinEnd = EndAnchor is not null;
-        var start = pinStart ? StartAnchor!.Position : default;
-        var end = pinEnd ? EndAnchor!.Position : default;
-        var last = positions.Length - 1;
-        var active = CollectionsMarshal.AsSpan(_active);
-        for (var iteration = 0; iteration < SolverIterations; iteration++)
-        {
-            if (pinStart) positions[0] = start;
-            if (pinEnd) positions[last] = end;
-            for (var e = 0; e < active.Length; e++) Satisfy(positions, active[e], pinStart, pinEnd);
-        }
         PinEnds();
+        Settle(positions, CollectionsMarshal.AsSpan(_active), pinStart, pinEnd);
+    }
+
+    /// <summary>
+    /// The <see cref="SolverIterations"/> passes over the elements, each in order along the rope, as
+    /// one skewed sweep: pass k works on element t − 2k at step t. An element shares a particle only
+    /// with its neighbours, so each element still sees exactly the particles it would see pass after
+    /// pass (its neighbour ahead is done with the previous pass, the one behind with this pass), and
+    /// the result is the same to the bit; but the passes' chains of square roots and divisions now
+    /// overlap instead of waiting for each other.
+    /// </summary>
+    internal static void Settle(Span<Vector3> positions, ReadOnlySpan<RopeElement> elements, bool pinStart, bool pinEnd)
+    {
+        var count = elements.Length;
+        for (var t = 0; t < count + 2 * (SolverIterations - 1); t++)
+        {
+            var first = Math.Max(0, (t - count + 2) / 2);
+            var last = Math.Min(SolverIterations - 1, t / 2);
+            for (var pass = first; pass <= last; pass++) Satisfy(positions, elements[t - 2 * pass], pinStart, pinEnd);
+        }
     }
 
     /// <summary>
     /// Moves an element's two particles towards its rest length, sharing the correction between the
-    /// free ones. A pinned end takes no share, and is pinned again before anything reads it.
+    /// free ones; a pinned end takes no share.
     /// </summary>
-    private static void Satisfy(Span<Vector3> positions, RopeElement element, bool pinStart, bool pinEnd)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Satisfy(Span<Vector3> positions, RopeElement element, bool pinStart, bool pinEnd)
     {
         var a = element.First;
         var b = a + 1;
