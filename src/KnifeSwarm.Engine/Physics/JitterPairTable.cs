@@ -10,8 +10,8 @@ namespace KnifeSwarm.Engine.Physics;
 /// while the swarm runs, a hundred or so in the end game), which was a third of a warm step. Between
 /// steps this swaps in the smallest of its own tables (<see cref="Sizes"/>) that the pairs fill to at
 /// most a quarter, and Jitter2's own when they outgrow those, so that Jitter2 never grows a table
-/// mid-step itself (it does at half full); a table is left only once the pairs would fill an eighth
-/// of the next smaller one, so that a count near a threshold does not swap on every step. The tables
+/// mid-step itself (it does at half full); a table is left for a smaller one only once the pairs would
+/// fill less than 3/16 of it, so that a count near a threshold does not swap on every step. The tables
 /// are made with the world, so a swap allocates nothing. Only the walk shrinks: each pair is stored
 /// by Jitter2's own hash and probing, so its lookups find it as before, and the order in which the
 /// walk meets pairs was already a per-process accident of the seeded hash (the world sorts contacts
@@ -60,7 +60,7 @@ internal sealed class JitterPairTable
         if (level < large && count > Sizes[level] / 4)
             while (fit < large && count > Sizes[fit] / 4) fit++;
         else
-            while (fit > 0 && count < Sizes[fit - 1] / 8) fit--;
+            while (fit > 0 && count < Sizes[fit - 1] * 3 / 16) fit--;
         if (fit == level) return;
         // Jitter2's table, the one it made or grew, is kept for the pairs' next rise.
         if (level == large) _large = AsLongs(SlotsField!.GetValue(PairsField!.GetValue(_tree)!)!);
