@@ -46,6 +46,7 @@ internal static class ShippedLevelProbe
             var sums = new double[(int)Jitter2.World.Timings.Last];
             var digest = 2166136261u;
             var poses = new List<KnifeSwarm.Engine.Physics.RigidBody>();
+            long moved = 0, activeProxies = 0;
             long bodies = 0, active = 0, arbiters = 0, islands = 0, steps = 0;
             var total = 0.0;
             while (!LevelPlay.Ended)
@@ -60,6 +61,8 @@ internal static class ShippedLevelProbe
                 islands += world.Islands.ActiveCount;
                 arbiters += world.RawData.ActiveContacts.Length;
                 steps++;
+                moved += world.DynamicTree.UpdatedProxyCount;
+                activeProxies += world.DynamicTree.Proxies.ActiveCount;
                 // A digest of every body's pose, to tell whether a speed-up changed the simulation at all.
                 p.Loop.Scenes.Active!.FindComponents(poses);
                 for (var i = 0; i < poses.Count; i++)
@@ -86,6 +89,7 @@ internal static class ShippedLevelProbe
                     Console.WriteLine($"  frame {steps}: runner z {KnifeSwarm.Game.Framework.GDataPool.Get<KnifeSwarm.Game.Emitters.WorldEmitter>().player.Position.Z:0}, {world.RigidBodies.Count} bodies, {world.RigidBodies.ActiveCount} active, pair set {world.DynamicTree.HashSetInfo}, {total:0} ms so far");
             }
             if (run == 0) continue;
+            Console.WriteLine($"proxies re-inserted a step {moved / (double)steps:0.00}, active proxies {activeProxies / (double)steps:0.0}");
             Console.WriteLine($"{steps} frames, {total:0.0} ms in frames; mean bodies {bodies / steps}, active {active / steps}, active islands {islands / steps}, active contacts {arbiters / steps}; pose digest {digest:x8}");
             for (var i = 0; i < sums.Length; i++) Console.WriteLine($"  {(Jitter2.World.Timings)i,-18} {sums[i],8:0.0} ms");
         }
