@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private readonly World _world;
     private readonly uint[] _layerCollides = new uint[32];
+    private readonly JitterPairTable _pairTable;
     private readonly List<RigidBody> _bodies = new();
     // Static colliders whose transforms moved since the last step, synced in id order (creation order).
     private List<Collider> _staticMoved = new();
@@ -47,10 +48,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
         _world = CreateJitterWorld();
         JitterReserve.ReserveWorld(_world);
+        _pairTable = new JitterPairTable(_world.DynamicTree);
         _triggers = new TriggerFilter(this);
         _world.BroadPhaseFilter = _triggers;
-        // Pairs the layer matrix keeps apart never become potential pairs, so Jitter2 does not walk
-        // them on every step; the trigger filter still applies groups and records overlaps.
+        // Pairs that can never touch never become potential pairs, so Jitter2 does not walk them on
+        // every step; the trigger filter records the overlaps of triggers.
         _jitterTreeFilter = _world.DynamicTree.Filter;
         _treeFilter = TreeFilter;
         _world.DynamicTree.Filter = _treeFilter;
@@ -135,11 +137,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
     }
 
+    // Jitter2 asks this when it pairs two shapes and again for each pair on every step. Shapes of one
+    // body, layers kept apart and the parts of one ragdoll (a collision group) never touch, so such
+    // pairs are never kept (a ragdoll's own parts were most of a level's pairs).
     private bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
-        if (!_jitterTreeFilter(a, b)) return false;
-        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
-        return LayersCollide(sa.Owner.SceneObject.Layer, sb.Owner.SceneObject.Layer);
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return _jitterTreeFilter(a, b);
+        if (sa.RigidBody == sb.RigidBody) return false;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        if (!LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+        var group = ca.CollisionGroup;
+        return group == 0 || group != cb.CollisionGroup;
     }
 
     internal bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
@@ -158,6 +167,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(fixedDeltaTime);
         for (var i = 0; i < _listeners.Count; i++) _listeners[i].BeforeStep(fixedDeltaTime);
 
+        _pairTable.Fit();
         _world.Step(fixedDeltaTime, multiThread: false);
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 
@@ -16,7 +18,7 @@ namespace KnifeSwarm.Engine.Ropes;
 /// </summary>
 public sealed class Rope : Component, IPhysicsStepListener
 {
-    private const int SolverIterations = 12;
+    internal const int SolverIterations = 12;
 
     private readonly List<RopeElement> _elements = new();
     private readonly List<RopeElement> _active = new();
@@ -118,38 +120,64 @@ public sealed class Rope : Component, IPhysicsStepListener
     void IPhysicsStepListener.AfterStep(float dt)
     {
         var gravity = _world!.Gravity * (dt * dt);
-        for (var i = 0; i < _positions.Length; i++)
+        var damping = Damping;
+        var positions = _positions.AsSpan();
+        var previous = _previous.AsSpan(0, positions.Length);
+        for (var i = 0; i < positions.Length; i++)
         {
-            var current = _positions[i];
-            _positions[i] = current + (current - _previous[i]) * Damping + gravity;
-            _previous[i] = current;
+            var current = positions[i];
+            positions[i] = current + (current - previous[i]) * damping + gravity;
+            previous[i] = current;
         }
-        for (var iteration = 0; iteration < SolverIterations; iteration++)
-        {
-            PinEnds();
-            for (var e = 0; e < _active.Count; e++) Satisfy(_active[e]);
-        }
+        // The anchors hold still while the rope settles, and a pinned end takes no share of any
+        // correction: pinned once, the ends stay put through every iteration.
+        var pinStart = StartAnchor is not null;
+        var pinEnd = EndAnchor is not null;
         PinEnds();
+        Settle(positions, CollectionsMarshal.AsSpan(_active), pinStart, pinEnd);
     }
 
-    private void Satisfy(RopeElement element)
+    /// <summary>
+    /// The <see cref="SolverIterations"/> passes over the elements, each in order along the rope, as
+    /// one skewed sweep: pass k works on element t − 2k at step t. An element shares a particle only
+    /// with its neighbours, so each element still sees exactly the particles it would see pass after
+    /// pass (its neighbour ahead is done with the previous pass, the one behind with this pass), and
+    /// the result is the same to the bit; but the passes' chains of square roots and divisions now
+    /// overlap instead of waiting for each other.
+    /// </summary>
+    internal static void Settle(Span<Vector3> positions, ReadOnlySpan<RopeElement> elements, bool pinStart, bool pinEnd)
+    {
+        var count = elements.Length;
+        for (var t = 0; t < count + 2 * (SolverIterations - 1); t++)
+        {
+            var first = Math.Max(0, (t - count + 2) / 2);
+            var last = Math.Min(SolverIterations - 1, t / 2);
+            for (var pass = first; pass <= last; pass++) Satisfy(positions, elements[t - 2 * pass], pinStart, pinEnd);
+        }
+    }
+
+    /// <summary>
+    /// Moves an element's two particles towards its rest length, sharing the correction between the
+    /// free ones; a pinned end takes no share.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Satisfy(Span<Vector3> positions, RopeElement element, bool pinStart, bool pinEnd)
     {
         var a = element.First;
         var b = a + 1;
-        var delta = _positions[b] - _positions[a];
+        ref var pa = ref positions[a];
+        ref var pb = ref positions[b];
+        var delta = pb - pa;
         var length = delta.Length();
         if (length < 1e-6f) return;
-        var weightA = IsPinned(a) ? 0f : 1f;
-        var weightB = IsPinned(b) ? 0f : 1f;
-        var total = weightA + weightB;
-        if (total == 0f) return;
+        var freeA = a != 0 || !pinStart;
+        var freeB = b != positions.Length - 1 || !pinEnd;
+        if (!freeA && !freeB) return;
+        var total = freeA && freeB ? 2f : 1f;
         var correction = delta * ((length - element.RestLength) / (length * total));
-        _positions[a] += correction * weightA;
-        _positions[b] -= correction * weightB;
+        if (freeA) pa += correction;
+        if (freeB) pb -= correction;
     }
-
-    private bool IsPinned(int particle) =>
-        (particle == 0 && StartAnchor is not null) || (particle == _positions.Length - 1 && EndAnchor is not null);
 
     private void PinEnds()
     {

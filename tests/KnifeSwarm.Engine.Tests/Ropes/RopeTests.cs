@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Ropes;
 using KnifeSwarm.Engine.Tests.Physics;
@@ -78,5 +79,31 @@ public class RopeTests
 
         Assert.InRange(length, 14f * 0.98f, 14f * 1.03f);
         Assert.True(rope.GetParticle(5).Y < 0f, "a slack rope sags");
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, true, true)]
+    [InlineData(3, true, false)]
+    [InlineData(16, true, true)]
+    [InlineData(16, false, true)]
+    [InlineData(17, false, false)]
+    public void SkewedSweep_EndsBitForBit_WhereThePassesOneAfterAnotherEnd(int elementCount, bool pinStart, bool pinEnd)
+    {
+        // A crumpled rope far from rest, torn in two places when it is long enough.
+        var random = new Random(elementCount);
+        var start = new Vector3[elementCount + 1];
+        for (var i = 0; i < start.Length; i++) start[i] = new Vector3(i * 0.5f + random.NextSingle(), random.NextSingle() * 2f, random.NextSingle());
+        var elements = Enumerable.Range(0, elementCount).Where(e => elementCount < 8 || e is not (3 or 9))
+            .Select(e => new RopeElement(e, 0.3f + random.NextSingle())).ToArray();
+
+        var passes = (Vector3[])start.Clone();
+        for (var pass = 0; pass < Rope.SolverIterations; pass++)
+            foreach (var element in elements) Rope.Satisfy(passes, element, pinStart, pinEnd);
+        var skewed = (Vector3[])start.Clone();
+        Rope.Settle(skewed, elements, pinStart, pinEnd);
+
+        Assert.True(MemoryMarshal.AsBytes(passes.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(skewed.AsSpan())), $"{string.Join(' ', passes)}\n{string.Join(' ', skewed)}");
+        Assert.NotEqual(start, skewed);
     }
 }

@@ -1,0 +1,113 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+
+namespace KnifeSwarm.Engine.Physics;
+
+/// <summary>
+/// Keeps Jitter2's table of potential pairs small. Jitter2 never lets the table go below 16,384
+/// slots and walks every slot on every step, however few pairs are alive (a level holds a handful
+/// while the swarm runs, a hundred or so in the end game), which was a third of a warm step. Between
+/// steps this swaps in the smallest of its own tables (<see cref="Sizes"/>) that the pairs fill to at
+/// most a quarter, and Jitter2's own when they outgrow those, so that Jitter2 never grows a table
+/// mid-step itself (it does at half full); a table is left for a smaller one only once the pairs would
+/// fill less than 3/16 of it, so that a count near a threshold does not swap on every step. The tables
+/// are made with the world, so a swap allocates nothing. Only the walk shrinks: each pair is stored
+/// by Jitter2's own hash and probing, so its lookups find it as before, and the order in which the
+/// walk meets pairs was already a per-process accident of the seeded hash (the world sorts contacts
+/// and trigger entries). The members are found by name once per process; a Jitter2 release that
+/// renames one fails the first world made, naming it.
+/// </summary>
+internal sealed class JitterPairTable
+{
+    /// <summary>Slots of this class's tables, smallest first: 2 KB and 16 KB, all below Jitter2's smallest.</summary>
+    public static readonly int[] Sizes = [256, 2048];
+
+    private const string SetType = "Jitter2.Collision.PairHashSet, Jitter2";
+    private const string PairType = "Jitter2.Collision.PairHashSet+Pair, Jitter2";
+
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly Type? Set = Type.GetType(SetType);
+    private static readonly Type? Pair = Type.GetType(PairType);
+    private static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", Instance);
+    private static readonly FieldInfo? SlotsField = Set?.GetField("Slots", Instance);
+    private static readonly bool Checked = Check();
+
+    private readonly DynamicTree _tree;
+    // Arrays of Jitter2's pair type, held as objects: an array of long[] would refuse them.
+    private readonly object[] _tables;
+    private long[] _large = [];
+
+    public JitterPairTable(DynamicTree tree)
+    {
+        _ = Checked;
+        _tree = tree;
+        _tables = Array.ConvertAll(Sizes, object (size) => Array.CreateInstance(Pair!, size));
+    }
+
+    /// <summary>Slots of the table in use (for tests and diagnostics).</summary>
+    public int Slots => _tree.HashSetInfo.TotalSize;
+
+    /// <summary>Called before each step: picks the table the pairs now alive fit. Only a swap reaches into Jitter2.</summary>
+    public void Fit()
+    {
+        var (slots, count) = _tree.HashSetInfo;
+        // Only this class makes tables of these sizes: Jitter2's start at 16,384 (a new filter rebuilds one).
+        var large = Sizes.Length;
+        var level = Array.IndexOf(Sizes, slots);
+        if (level < 0) level = large;
+        var fit = level;
+        if (level < large && count > Sizes[level] / 4)
+            while (fit < large && count > Sizes[fit] / 4) fit++;
+        else
+            while (fit > 0 && count < Sizes[fit - 1] * 3 / 16) fit--;
+        if (fit == level) return;
+        // Jitter2's table, the one it made or grew, is kept for the pairs' next rise.
+        if (level == large) _large = AsLongs(SlotsField!.GetValue(PairsField!.GetValue(_tree)!)!);
+        Move(level == large ? _large : AsLongs(_tables[level]), fit == large ? _large : AsLongs(_tables[fit]));
+    }
+
+    private void Move(long[] from, long[] to)
+    {
+        Array.Clear(to);
+        var mask = to.Length - 1;
+        for (var i = 0; i < from.Length; i++)
+        {
+            var id = from[i];
+            if (id == 0) continue;
+            var slot = Hash(id) & mask;
+            while (to[slot] != 0) slot = (slot + 1) & mask;
+            to[slot] = id;
+        }
+        SlotsField!.SetValue(PairsField!.GetValue(_tree), to);
+    }
+
+    // Jitter2's own hash of a pair: its two ids, the smaller (the low half) first; then it probes linearly.
+    private static int Hash(long id) => HashCode.Combine((int)id, (int)(id >> 32));
+
+    // A pair is an 8-byte struct overlaid on one long (zero for an empty slot): its array is read as longs.
+    private static long[] AsLongs(object slots) => Unsafe.As<long[]>(slots);
+
+    private static bool Check()
+    {
+        var (setType, pairType) = (Set, Pair);
+        var ok = setType is not null && pairType is not null
+            && PairsField?.FieldType == setType
+            && SlotsField?.FieldType == pairType.MakeArrayType()
+            && setType.GetField("MinimumSize")?.GetRawConstantValue() is int minimum && minimum > Sizes[^1]
+            && pairType.StructLayoutAttribute?.Size == sizeof(long)
+            && pairType.GetField("ID")?.FieldType == typeof(long)
+            && SameHash(pairType, 3, 7) && SameHash(pairType, 11, 2);
+        if (!ok)
+            throw new InvalidOperationException($"Jitter2 {typeof(DynamicTree).Assembly.GetName().Version} has no PairHashSet as this build knows it: update {nameof(JitterPairTable)}, which keeps its table small");
+        return true;
+    }
+
+    // The table is rebuilt with Jitter2's hash of a pair: check that it is still the one this class computes.
+    private static bool SameHash(Type pairType, int a, int b)
+    {
+        var pair = Activator.CreateInstance(pairType, a, b);
+        if (pair is null || pairType.GetMethod("GetHash") is not { } hash || pairType.GetField("ID")!.GetValue(pair) is not long id) return false;
+        return hash.Invoke(pair, null) is int value && value == Hash(id) && (int)id == Math.Min(a, b);
+    }
+}
