@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -27,7 +28,11 @@ internal sealed class JitterPairTable
     private const string PairType = "Jitter2.Collision.PairHashSet+Pair, Jitter2";
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    // The names are constants, so the trimmer keeps the members asked for here in a natively compiled build.
+    private const DynamicallyAccessedMemberTypes PairMembers = JitterReserve.Fields | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.PublicConstructors;
+    [DynamicallyAccessedMembers(JitterReserve.Fields)]
     private static readonly Type? Set = Type.GetType(SetType);
+    [DynamicallyAccessedMembers(PairMembers)]
     private static readonly Type? Pair = Type.GetType(PairType);
     private static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", Instance);
     private static readonly FieldInfo? SlotsField = Set?.GetField("Slots", Instance);
@@ -42,7 +47,7 @@ internal sealed class JitterPairTable
     {
         _ = Checked;
         _tree = tree;
-        _tables = Array.ConvertAll(Sizes, object (size) => Array.CreateInstance(Pair!, size));
+        _tables = Array.ConvertAll(Sizes, object (size) => Array.CreateInstanceFromArrayType(SlotsField!.FieldType, size));
     }
 
     /// <summary>Slots of the table in use (for tests and diagnostics).</summary>
@@ -93,7 +98,7 @@ internal sealed class JitterPairTable
         var (setType, pairType) = (Set, Pair);
         var ok = setType is not null && pairType is not null
             && PairsField?.FieldType == setType
-            && SlotsField?.FieldType == pairType.MakeArrayType()
+            && SlotsField?.FieldType is { IsArray: true } slots && slots.GetElementType() == pairType
             && setType.GetField("MinimumSize")?.GetRawConstantValue() is int minimum && minimum > Sizes[^1]
             && pairType.StructLayoutAttribute?.Size == sizeof(long)
             && pairType.GetField("ID")?.FieldType == typeof(long)
@@ -104,7 +109,7 @@ internal sealed class JitterPairTable
     }
 
     // The table is rebuilt with Jitter2's hash of a pair: check that it is still the one this class computes.
-    private static bool SameHash(Type pairType, int a, int b)
+    private static bool SameHash([DynamicallyAccessedMembers(PairMembers)] Type pairType, int a, int b)
     {
         var pair = Activator.CreateInstance(pairType, a, b);
         if (pair is null || pairType.GetMethod("GetHash") is not { } hash || pairType.GetField("ID")!.GetValue(pair) is not long id) return false;
