@@ -5,7 +5,8 @@ namespace KnifeSwarm.Benchmarks;
 /// <summary>
 /// `-- allocs`: plays twenty shipped-size levels and says how many frames allocated, how much, and
 /// which types the runtime's allocation sampling (one sample per ~100 KB, load included) saw most,
-/// and how many copies pools had to make during play: where to pool next.
+/// how many copies pools had to make during play, and where in a level the allocating frames fall
+/// (the biggest, those every level shares, the first and the last frames): where to pool next.
 /// </summary>
 internal static class AllocProbe
 {
@@ -38,6 +39,7 @@ internal static class AllocProbe
             warm.PlayToEnd(3000);
         }
         var frames = new List<long>();
+        var allocating = new List<(int Round, int Frame, int FromEnd, long Bytes)>();
         var errors = 0;
         var copiesOnTake = new SortedDictionary<string, int>(StringComparer.Ordinal);
         using var sampler = new AllocationSampler();
@@ -45,18 +47,46 @@ internal static class AllocProbe
         {
             using var play = new LevelPlay(12, plusOneGates: true, seed: 7 + round);
             play.Start();
+            var first = frames.Count;
             for (var f = 0; f < 3000 && !LevelPlay.Ended; f++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 play.Frame();
                 frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             }
+            var length = frames.Count - first;
+            // Frame numbers count from the level's load, as play.Frames does: Start runs two.
+            for (var f = 0; f < length; f++)
+                if (frames[first + f] > 0) allocating.Add((round, f + 3, length - 1 - f, frames[first + f]));
             errors += play.ErrorsLogged;
             foreach (var pool in play.Loop.Scenes.Active!.Pools)
                 copiesOnTake[pool.Template.Name] = copiesOnTake.GetValueOrDefault(pool.Template.Name) + pool.CopiesOnTake;
         }
         Console.WriteLine($"errors logged {errors}; frames {frames.Count}, of which {frames.Count(a => a > 0)} allocated, {frames.Sum()} B in all");
         Console.WriteLine("copies made during play because a pool was empty: " + string.Join(", ", copiesOnTake.Select(p => $"{p.Key} {p.Value}")));
+        Where(allocating);
         foreach (var (type, samples) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{samples,5} {type}");
+    }
+
+    private const int FirstFrames = 30, LastFrames = 120;
+
+    /// <summary>Where the allocating frames fall: the biggest, the frame numbers several levels share, the start and the end.</summary>
+    private static void Where(List<(int Round, int Frame, int FromEnd, long Bytes)> allocating)
+    {
+        if (allocating.Count == 0) return;
+        var early = allocating.Where(a => a.Frame <= FirstFrames).ToList();
+        var late = allocating.Where(a => a.Frame > FirstFrames && a.FromEnd < LastFrames).ToList();
+        var rest = allocating.Count - early.Count - late.Count;
+        Console.WriteLine($"allocating frames: {early.Count} in a level's first {FirstFrames} ({early.Sum(a => a.Bytes)} B), "
+            + $"{late.Count} in its last {LastFrames} ({late.Sum(a => a.Bytes)} B), {rest} between ({allocating.Sum(a => a.Bytes) - early.Sum(a => a.Bytes) - late.Sum(a => a.Bytes)} B)");
+        Console.WriteLine("the 15 biggest (level, frame, frames before the end, bytes):");
+        foreach (var a in allocating.OrderByDescending(a => a.Bytes).Take(15))
+            Console.WriteLine($"  level {a.Round,2}  frame {a.Frame,4}  end-{a.FromEnd,-4}  {a.Bytes,7} B");
+        Console.WriteLine("frame numbers that allocate in 3 or more levels (frame: levels, bytes in all):");
+        foreach (var g in allocating.GroupBy(a => a.Frame).Where(g => g.Count() >= 3).OrderBy(g => g.Key))
+            Console.WriteLine($"  frame {g.Key,4}: {g.Count(),2} levels, {g.Sum(a => a.Bytes),7} B");
+        Console.WriteLine("frames before the end that allocate in 3 or more levels (end-N: levels, bytes in all):");
+        foreach (var g in allocating.GroupBy(a => a.FromEnd).Where(g => g.Count() >= 3).OrderBy(g => g.Key))
+            Console.WriteLine($"  end-{g.Key,-4}: {g.Count(),2} levels, {g.Sum(a => a.Bytes),7} B");
     }
 }
