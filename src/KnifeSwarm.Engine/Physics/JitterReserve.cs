@@ -23,7 +23,7 @@ internal static class JitterReserve
     /// <summary>Islands kept idle in each world's pool, for the splits of bodies that stop touching.</summary>
     public const int Islands = 64;
 
-    /// <summary>Entries of the per-step contact and joint lists, and of the tree's free-node stack.</summary>
+    /// <summary>Entries of the per-step contact and joint lists, of the tree's moved proxies and of its free-node stack.</summary>
     public const int Entries = 1024;
 
     /// <summary>Room in each body's contact set: a knife or a ragdoll part rarely touches more than this at once.</summary>
@@ -31,6 +31,12 @@ internal static class JitterReserve
 
     /// <summary>Room in each body's list of bodies it touches or is jointed to (a ragdoll's spine has several joints and contacts).</summary>
     public const int ConnectionsPerBody = 8;
+
+    /// <summary>
+    /// Room in every island for the bodies that join it: a parked ragdoll coming back reconnects its
+    /// parts one joint at a time, merging into whichever pooled island its bodies were split into.
+    /// </summary>
+    public const int BodiesPerIsland = 16;
 
     /// <summary>The most room given to one static body's contact set (the end game's floors hold a few dozen contacts).</summary>
     public const int ContactsOnFloors = 64;
@@ -48,6 +54,7 @@ internal static class JitterReserve
     private static readonly FieldInfo[] Bags = Array.ConvertAll(WorldBags, n => Field(typeof(World), n, null));
     private static readonly FieldInfo BagArray = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "array", null);
     private static readonly FieldInfo BagCount = Field(Bags[0].FieldType.GetGenericTypeDefinition(), "counter", typeof(int));
+    private static readonly FieldInfo MovedProxies = Field(typeof(DynamicTree), "movedProxies", null);
     private static readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
     private static readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
     private static readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
@@ -61,7 +68,7 @@ internal static class JitterReserve
         while (arbiters.Count < Arbiters) arbiters.Push(new Arbiter());
         var islands = (Stack<Island>)IslandPool.GetValue(world)!;
         islands.EnsureCapacity(Entries);
-        while (islands.Count < Islands) islands.Push(new Island());
+        while (islands.Count < Islands) islands.Push(RoomyIsland());
 
         var shards = (IEnumerable)ArbiterShards.GetValue(ArbiterTable.GetValue(world))!;
         foreach (var shard in shards) Call(shard, "EnsureCapacity", Arbiters);
@@ -71,16 +78,19 @@ internal static class JitterReserve
             var capacity = value.GetType().GetProperty("Capacity")!;
             if ((int)capacity.GetValue(value)! < Entries) capacity.SetValue(value, Entries);
         }
-        foreach (var bag in Bags)
-        {
-            var value = bag.GetValue(world)!;
-            var type = value.GetType();
-            var array = (Array)type.GetField(BagArray.Name, Instance)!.GetValue(value)!;
-            var count = (int)type.GetField(BagCount.Name, Instance)!.GetValue(value)!;
-            if (count != 0 || array.Length >= Entries) continue;
-            type.GetField(BagArray.Name, Instance)!.SetValue(value, Array.CreateInstance(array.GetType().GetElementType()!, Entries));
-        }
+        foreach (var bag in Bags) ReserveBag(bag.GetValue(world)!);
+        // The tree's list of proxies moved in a step: every body woken in one frame lands there at once.
+        ReserveBag(MovedProxies.GetValue(world.DynamicTree)!);
         ((Stack<int>)FreeNodes.GetValue(world.DynamicTree)!).EnsureCapacity(Entries * 4);
+    }
+
+    private static void ReserveBag(object bag)
+    {
+        var type = bag.GetType();
+        var array = (Array)type.GetField(BagArray.Name, Instance)!.GetValue(bag)!;
+        var count = (int)type.GetField(BagCount.Name, Instance)!.GetValue(bag)!;
+        if (count != 0 || array.Length >= Entries) return;
+        type.GetField(BagArray.Name, Instance)!.SetValue(bag, Array.CreateInstance(array.GetType().GetElementType()!, Entries));
     }
 
     /// <summary>Gives a new body room for its first contacts. Called once per body, when it is made.</summary>
@@ -89,8 +99,18 @@ internal static class JitterReserve
         ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
         var connections = (List<JBody>)BodyConnections.GetValue(body)!;
         if (connections.Capacity < ConnectionsPerBody) connections.Capacity = ConnectionsPerBody;
-        // A body's island merges with those of what it touches: room for a small heap.
-        ReserveIsland(body, ContactsPerBody);
+        // A body's island merges with those of what it touches: room for a ragdoll or a small heap.
+        ReserveIsland(body, BodiesPerIsland);
+        // The body took its island from the pool: a roomy one takes its place, so that the pool never
+        // runs dry and Jitter2 never makes a bare island mid-step (there are never more islands in use than bodies).
+        ((Stack<Island>)IslandPool.GetValue(body.World)!).Push(RoomyIsland());
+    }
+
+    private static Island RoomyIsland()
+    {
+        var island = new Island();
+        ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(BodiesPerIsland);
+        return island;
     }
 
     /// <summary>

@@ -76,6 +76,7 @@ public sealed class CriminalEndGameControllerNew : TargetBase
         Scene.PoolOf(bodyPrefab).Reserve(1);
         Scene.PoolOf(hipsPrefab).Reserve(1);
         if (GDataPool.Data.GetValueOrDefault(typeof(BloodData)) is BloodData { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
+        ReserveHitParticles();
     }
 
     public override void Hit(int damage)
