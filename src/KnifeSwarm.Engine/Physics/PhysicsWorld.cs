@@ -192,8 +192,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         var body = _world.CreateRigidBody();
         JitterReserve.ReserveBody(body);
-        // Every body made may come to be simulated at once: a pooled copy taken, a dormant criminal woken.
+        // Every body made may come to be simulated at once (a pooled copy taken, a dormant criminal
+        // woken), and a static collider's body moved by code is listed for a sync once a step at most.
         _bodies.EnsureCapacity(++_jitterBodiesMade);
+        _staticMoved.EnsureCapacity(_jitterBodiesMade);
+        _staticSyncing.EnsureCapacity(_jitterBodiesMade);
         return body;
     }
 

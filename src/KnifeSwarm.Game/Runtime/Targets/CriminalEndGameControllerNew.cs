@@ -64,7 +64,12 @@ public sealed class CriminalEndGameControllerNew : TargetBase
 
         SceneObject.GetComponentsInChildren(_bodies);
         _rigidbodies = _bodies.ToArray();
-        for (var i = 0; i < _rigidbodies.Length; i++) _rigidbodies[i].IsKinematic = true;
+        // Bones are kinematic, and each keeps room for the knives that may stick in it before it dies.
+        for (var i = 0; i < _rigidbodies.Length; i++)
+        {
+            _rigidbodies[i].IsKinematic = true;
+            _rigidbodies[i].Transform.ReserveChildren(health);
+        }
 
         knife.SetActive(false);
 
