@@ -34,9 +34,10 @@ internal static class JitterReserve
 
     /// <summary>
     /// Room in every island for the bodies that join it: a parked ragdoll coming back reconnects its
-    /// parts one joint at a time, merging into whichever pooled island its bodies were split into.
+    /// parts one joint at a time, merging into whichever pooled island its bodies were split into, and
+    /// the end game's heap of pieces and fallen criminals merges a score of bodies into one.
     /// </summary>
-    public const int BodiesPerIsland = 16;
+    public const int BodiesPerIsland = 32;
 
     /// <summary>The most room given to one static body's contact set (the end game's floors hold a few dozen contacts).</summary>
     public const int ContactsOnFloors = 64;
