@@ -1,4 +1,6 @@
 using System.Diagnostics.Tracing;
+using KnifeSwarm.Game.Manager;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Benchmarks;
 
@@ -41,6 +43,7 @@ internal static class AllocProbe
         }
         var frames = new List<long>();
         var afterEnd = new List<long>();
+        var nextPress = new List<long>();
         var allocating = new List<(int Round, int Frame, int FromEnd, long Bytes)>();
         var errors = 0;
         var copiesOnTake = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -69,12 +72,18 @@ internal static class AllocProbe
                 afterEnd.Add(bytes);
                 if (bytes > 0) allocating.Add((round, length + 3 + f, -1 - f, bytes));
             }
+            // What the completed screen's next button saves before the next level loads: gems and level
+            // in one atomic write of the preferences file, bytes that belong to the press and the disk.
+            var beforeNext = GC.GetAllocatedBytesForCurrentThread();
+            LevelProgress.CompleteLevel(play.Loop.Preferences, UiController.Reward);
+            nextPress.Add(GC.GetAllocatedBytesForCurrentThread() - beforeNext);
             errors += play.ErrorsLogged;
             foreach (var pool in play.Loop.Scenes.Active!.Pools)
                 copiesOnTake[pool.Template.Name] = copiesOnTake.GetValueOrDefault(pool.Template.Name) + pool.CopiesOnTake;
         }
         Console.WriteLine($"errors logged {errors}; frames {frames.Count}, of which {frames.Count(a => a > 0)} allocated, {frames.Sum()} B in all");
         Console.WriteLine($"then {afterEnd.Count} frames of the completion screens ({AfterEnd} a level), of which {afterEnd.Count(a => a > 0)} allocated, {afterEnd.Sum()} B in all");
+        Console.WriteLine($"the next-level press saving the progress (one atomic file write): {nextPress.Min()} to {nextPress.Max()} B");
         Console.WriteLine("copies made during play because a pool was empty: " + string.Join(", ", copiesOnTake.Select(p => $"{p.Key} {p.Value}")));
         Where(allocating);
         foreach (var (type, samples) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{samples,5} {type}");
