@@ -1,4 +1,5 @@
 using System.Diagnostics.Tracing;
+using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
 using KnifeSwarm.Game.Runtime.Presentation;
 
@@ -9,7 +10,8 @@ namespace KnifeSwarm.Benchmarks;
 /// which types the runtime's allocation sampling (one sample per ~100 KB, load included) saw most,
 /// how many copies pools had to make during play, and where in a level the allocating frames fall
 /// (the biggest, those every level shares, the first and the last frames, and the completion screen
-/// played after each end): where to pool next.
+/// played after each end), then the same for runs through the shipped gates, failed ones included:
+/// where to pool next.
 /// </summary>
 internal static class AllocProbe
 {
@@ -86,10 +88,39 @@ internal static class AllocProbe
         Console.WriteLine($"the next-level press saving the progress (one atomic file write): {nextPress.Min()} to {nextPress.Max()} B");
         Console.WriteLine("copies made during play because a pool was empty: " + string.Join(", ", copiesOnTake.Select(p => $"{p.Key} {p.Value}")));
         Where(allocating);
+        ShippedGates();
         foreach (var (type, samples) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{samples,5} {type}");
     }
 
     private const int FirstFrames = 30, LastFrames = 120, AfterEnd = 180;
+
+    /// <summary>
+    /// Ten runs through the shipped gates (subtractions and divisions too) from the shipped reserve:
+    /// most fail, so the failing frames and the failed screen are counted as well as the completed ones.
+    /// </summary>
+    private static void ShippedGates()
+    {
+        int completed = 0, failed = 0, frames = 0, allocated = 0;
+        long bytes = 0;
+        for (var round = 0; round < 10; round++)
+        {
+            using var play = new LevelPlay(12, plusOneGates: false, seed: 100 + round);
+            play.Start();
+            var end = -1;
+            for (var f = 0; f < 3000 && (end < 0 || f < end + AfterEnd); f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                play.Frame();
+                var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                if (spent > 0) (allocated, bytes) = (allocated + 1, bytes + spent);
+                if (end < 0 && LevelPlay.Ended) end = f;
+            }
+            if (GState.GetState<GameState>() == GameState.Completed) completed++;
+            else if (GState.GetState<GameState>() == GameState.Failed) failed++;
+        }
+        Console.WriteLine($"shipped gates, 10 runs ({completed} completed, {failed} failed, their end screens included): frames {frames}, of which {allocated} allocated, {bytes} B in all");
+    }
 
     /// <summary>Where the allocating frames fall: the biggest, the frame numbers several levels share, the start, the end and after it (FromEnd below 0).</summary>
     private static void Where(List<(int Round, int Frame, int FromEnd, long Bytes)> allocating)
