@@ -2,7 +2,7 @@ namespace KnifeSwarm.Engine.Core;
 
 public sealed partial class Scene
 {
-    /// <summary>Room in each destruction list made with the scene: a busy frame's worth (a gate halving a full swarm).</summary>
+    /// <summary>Room in each destruction list made with the scene, for a busy frame's removals, so that asking for one in play allocates nothing.</summary>
     internal const int DestroysAhead = 128;
 
     private readonly List<SceneObject> _destroyAtEndOfFrame = new(DestroysAhead);
