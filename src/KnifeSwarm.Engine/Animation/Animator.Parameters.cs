@@ -6,6 +6,16 @@ public sealed partial class Animator
     private readonly Dictionary<int, float> _floats = new();
     private readonly HashSet<int> _triggers = new();
 
+    /// <summary>Parameters of each kind an animator has room for from wake: the first set of one (a character's speed) allocates nothing.</summary>
+    internal const int ParametersAhead = 4;
+
+    private void ReserveParameters()
+    {
+        _integers.EnsureCapacity(ParametersAhead);
+        _floats.EnsureCapacity(ParametersAhead);
+        _triggers.EnsureCapacity(ParametersAhead);
+    }
+
     /// <summary>
     /// The id of parameter <paramref name="name"/>: the same for the same name in every run and
     /// process. Compute it once (a static field) and pass it to the id overloads to skip hashing the

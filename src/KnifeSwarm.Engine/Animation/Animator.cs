@@ -142,7 +142,11 @@ public sealed partial class Animator : Component
 
     // Bound as soon as the object is built, so that a copy parked in a pool at load (or asleep far
     // down the track) does not build its bindings on its first frame of play.
-    protected override void OnWake() => EnsureBound();
+    protected override void OnWake()
+    {
+        EnsureBound();
+        ReserveParameters();
+    }
 
     private void TakeTransition()
     {

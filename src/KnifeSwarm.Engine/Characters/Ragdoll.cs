@@ -26,6 +26,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
     private readonly Transform[] _targets = new Transform[HumanoidBones.Count];
     private readonly int[] _parentBone = new int[HumanoidBones.Count];
     private PhysicsWorld? _world;
+    private bool _listenerRoomKept;
     private float _pinWeight = 1f;
     private bool _built;
     private LifeState _state = LifeState.Alive;
@@ -70,7 +71,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             BuildJoints(_world);
             _built = true;
         }
-        _world.AddListener(this);
+        _world.AddListener(this, ref _listenerRoomKept);
     }
 
     /// <summary>

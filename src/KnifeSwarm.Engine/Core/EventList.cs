@@ -7,8 +7,8 @@ namespace KnifeSwarm.Engine.Core;
 public sealed class EventList
 {
     private readonly List<Action> _callbacks = new();
+    // Copied on each change (at load, as content fills it), so an invocation walks a fixed array.
     private Action[] _snapshot = [];
-    private bool _changed;
 
     public int Count => _callbacks.Count;
 
@@ -16,31 +16,26 @@ public sealed class EventList
     {
         ArgumentNullException.ThrowIfNull(callback);
         _callbacks.Add(callback);
-        _changed = true;
+        _snapshot = _callbacks.ToArray();
     }
 
     /// <summary>Removes the first occurrence of <paramref name="callback"/>; returns whether it was there.</summary>
     public bool Remove(Action callback)
     {
         var removed = _callbacks.Remove(callback);
-        _changed |= removed;
+        if (removed) _snapshot = _callbacks.ToArray();
         return removed;
     }
 
     public void Clear()
     {
         _callbacks.Clear();
-        _changed = true;
+        _snapshot = [];
     }
 
     /// <summary>Calls every callback in order; an exception from one stops the rest and reaches the caller.</summary>
     public void Invoke()
     {
-        if (_changed)
-        {
-            _snapshot = _callbacks.ToArray();
-            _changed = false;
-        }
         var callbacks = _snapshot;
         for (var i = 0; i < callbacks.Length; i++) callbacks[i]();
     }

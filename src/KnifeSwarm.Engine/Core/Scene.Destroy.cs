@@ -2,9 +2,12 @@ namespace KnifeSwarm.Engine.Core;
 
 public sealed partial class Scene
 {
-    private readonly List<SceneObject> _destroyAtEndOfFrame = new();
-    private readonly List<(SceneObject Target, double DueTime)> _destroyLater = new();
-    private readonly List<Component> _destroyComponents = new();
+    /// <summary>Room in each destruction list made with the scene, for a busy frame's removals, so that asking for one in play allocates nothing.</summary>
+    internal const int DestroysAhead = 128;
+
+    private readonly List<SceneObject> _destroyAtEndOfFrame = new(DestroysAhead);
+    private readonly List<(SceneObject Target, double DueTime)> _destroyLater = new(DestroysAhead);
+    private readonly List<Component> _destroyComponents = new(DestroysAhead);
 
     /// <summary>
     /// Asks for the destruction of <paramref name="target"/> and its children. It takes effect at the

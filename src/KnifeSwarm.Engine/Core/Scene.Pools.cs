@@ -6,6 +6,7 @@ public sealed partial class Scene
 {
     private readonly Dictionary<Template, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<PooledCopy> _recycleLater = new();
+    private int _pooledCopiesMade;
 
     /// <summary>The pools made so far in this scene (for tools and benchmarks).</summary>
     public IReadOnlyCollection<TemplatePool> Pools => _pools.Values;
@@ -47,6 +48,9 @@ public sealed partial class Scene
         if (copy.ReturnDue < 0) _recycleLater.Add(copy);
         copy.ReturnDue = Loop.Time.ElapsedTime + MathF.Max(0f, delaySeconds);
     }
+
+    /// <summary>A pool made a copy: it may be asked back at any time, and a copy is listed at most once.</summary>
+    internal void KeepRecycleRoom() => _recycleLater.EnsureCapacity(++_pooledCopiesMade);
 
     /// <summary>End-of-frame work: copies whose return is due go back to their pools.</summary>
     private void ProcessRecycles()

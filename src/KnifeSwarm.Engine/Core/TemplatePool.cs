@@ -86,6 +86,7 @@ public sealed class TemplatePool
     private PooledCopy Create(Vector3 position, Quaternion rotation, Transform? parent)
     {
         var root = _scene.Instantiate(Template, position, rotation, parent);
+        _scene.KeepRecycleRoom();
         return root.AddComponent(new PooledCopy(this));
     }
 

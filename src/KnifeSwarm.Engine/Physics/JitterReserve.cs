@@ -23,7 +23,7 @@ internal static class JitterReserve
     /// <summary>Islands kept idle in each world's pool, for the splits of bodies that stop touching.</summary>
     public const int Islands = 64;
 
-    /// <summary>Entries of the per-step contact and joint lists, and of the tree's free-node stack.</summary>
+    /// <summary>Entries of the per-step contact and joint lists, of the tree's moved proxies and of its free-node stack.</summary>
     public const int Entries = 1024;
 
     /// <summary>Room in each body's contact set: a knife or a ragdoll part rarely touches more than this at once.</summary>
@@ -31,6 +31,13 @@ internal static class JitterReserve
 
     /// <summary>Room in each body's list of bodies it touches or is jointed to (a ragdoll's spine has several joints and contacts).</summary>
     public const int ConnectionsPerBody = 8;
+
+    /// <summary>
+    /// Room in every island for the bodies that join it: a parked ragdoll coming back reconnects its
+    /// parts one joint at a time, merging into whichever pooled island its bodies were split into, and
+    /// the end game's heap of pieces and fallen criminals merges a score of bodies into one.
+    /// </summary>
+    public const int BodiesPerIsland = 32;
 
     /// <summary>The most room given to one static body's contact set (the end game's floors hold a few dozen contacts).</summary>
     public const int ContactsOnFloors = 64;
@@ -47,8 +54,10 @@ internal static class JitterReserve
     private static readonly FieldInfo ArbiterShards = MemberField(ArbiterTable.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
     private static readonly FieldInfo[] Lists = Array.ConvertAll(WorldLists, n => Field(typeof(World), n, null));
     private static readonly FieldInfo[] Bags = Array.ConvertAll(WorldBags, n => Field(typeof(World), n, null));
-    private static readonly (FieldInfo Array, FieldInfo Count)[] BagFields = Array.ConvertAll(Bags, b => (MemberField(b.FieldType, "array", null), MemberField(b.FieldType, "counter", typeof(int))));
+    private static readonly (FieldInfo Array, FieldInfo Count)[] BagFields = Array.ConvertAll(Bags, b => BagMembers(b.FieldType));
     private static readonly PropertyInfo[] ListCapacities = Array.ConvertAll(Lists, ListCapacity);
+    private static readonly FieldInfo MovedProxies = Field(typeof(DynamicTree), "movedProxies", null);
+    private static readonly (FieldInfo Array, FieldInfo Count) MovedProxyBag = BagMembers(MovedProxies.FieldType);
     private static readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
     private static readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
     private static readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
@@ -62,7 +71,7 @@ internal static class JitterReserve
         while (arbiters.Count < Arbiters) arbiters.Push(new Arbiter());
         var islands = (Stack<Island>)IslandPool.GetValue(world)!;
         islands.EnsureCapacity(Entries);
-        while (islands.Count < Islands) islands.Push(new Island());
+        while (islands.Count < Islands) islands.Push(RoomyIsland());
 
         foreach (var shard in (Dictionary<ArbiterKey, Arbiter>[])ArbiterShards.GetValue(ArbiterTable.GetValue(world))!)
             shard.EnsureCapacity(Arbiters);
@@ -72,17 +81,22 @@ internal static class JitterReserve
             var capacity = ListCapacities[i];
             if ((int)capacity.GetValue(value)! < Entries) capacity.SetValue(value, Entries);
         }
-        for (var i = 0; i < Bags.Length; i++)
-        {
-            var value = Bags[i].GetValue(world)!;
-            var array = (Array)BagFields[i].Array.GetValue(value)!;
-            var count = (int)BagFields[i].Count.GetValue(value)!;
-            if (count != 0 || array.Length >= Entries) continue;
-            // An empty bag's array is only room: a larger one of the same type changes nothing else.
-            BagFields[i].Array.SetValue(value, Array.CreateInstanceFromArrayType(array.GetType(), Entries));
-        }
+        for (var i = 0; i < Bags.Length; i++) ReserveBag(Bags[i].GetValue(world)!, BagFields[i]);
+        // The tree's list of proxies moved in a step: every body woken in one frame lands there at once.
+        ReserveBag(MovedProxies.GetValue(world.DynamicTree)!, MovedProxyBag);
         ((Stack<int>)FreeNodes.GetValue(world.DynamicTree)!).EnsureCapacity(Entries * 4);
     }
+
+    private static void ReserveBag(object bag, (FieldInfo Array, FieldInfo Count) fields)
+    {
+        var array = (Array)fields.Array.GetValue(bag)!;
+        var count = (int)fields.Count.GetValue(bag)!;
+        if (count != 0 || array.Length >= Entries) return;
+        // An empty bag's array is only room: a larger one of the same type changes nothing else.
+        fields.Array.SetValue(bag, Array.CreateInstanceFromArrayType(array.GetType(), Entries));
+    }
+
+    private static (FieldInfo Array, FieldInfo Count) BagMembers(Type bag) => (MemberField(bag, "array", null), MemberField(bag, "counter", typeof(int)));
 
     /// <summary>Gives a new body room for its first contacts. Called once per body, when it is made.</summary>
     public static void ReserveBody(JBody body)
@@ -90,8 +104,18 @@ internal static class JitterReserve
         ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
         var connections = (List<JBody>)BodyConnections.GetValue(body)!;
         if (connections.Capacity < ConnectionsPerBody) connections.Capacity = ConnectionsPerBody;
-        // A body's island merges with those of what it touches: room for a small heap.
-        ReserveIsland(body, ContactsPerBody);
+        // A body's island merges with those of what it touches: room for a ragdoll or a small heap.
+        ReserveIsland(body, BodiesPerIsland);
+        // The body took its island from the pool: a roomy one takes its place, so that the pool never
+        // runs dry and Jitter2 never makes a bare island mid-step (there are never more islands in use than bodies).
+        ((Stack<Island>)IslandPool.GetValue(body.World)!).Push(RoomyIsland());
+    }
+
+    private static Island RoomyIsland()
+    {
+        var island = new Island();
+        ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(BodiesPerIsland);
+        return island;
     }
 
     /// <summary>

@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treeFilter;
     private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _jitterTreeFilter;
     private bool _treeFilterStale;
+    private int _jitterBodiesMade;
+    private int _listenersKnown;
     private int _nextColliderId = 1;
     private int _nextGroupId = 1;
 
@@ -200,6 +202,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         var body = _world.CreateRigidBody();
         JitterReserve.ReserveBody(body);
+        // Every body made may come to be simulated at once (a pooled copy taken, a dormant criminal
+        // woken), and a static collider's body moved by code is listed for a sync once a step at most.
+        _bodies.EnsureCapacity(++_jitterBodiesMade);
+        _staticMoved.EnsureCapacity(_jitterBodiesMade);
+        _staticSyncing.EnsureCapacity(_jitterBodiesMade);
         return body;
     }
 
@@ -214,7 +221,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal void QueueStaticSync(Collider collider) => _staticMoved.Add(collider);
 
-    internal void AddListener(IPhysicsStepListener listener) => _listeners.Add(listener);
+    /// <summary>
+    /// Adds a step listener. The first add of each (<paramref name="roomKept"/> still false) keeps room
+    /// for it for good, so that owners woken again later (pooled, dormant) never grow the list in play.
+    /// </summary>
+    internal void AddListener(IPhysicsStepListener listener, ref bool roomKept)
+    {
+        if (!roomKept)
+        {
+            roomKept = true;
+            _listeners.EnsureCapacity(++_listenersKnown);
+        }
+        _listeners.Add(listener);
+    }
+
+    /// <summary>Adds a listener that is added once for its whole life (tools, benchmarks).</summary>
+    internal void AddListener(IPhysicsStepListener listener)
+    {
+        var roomKept = false;
+        AddListener(listener, ref roomKept);
+    }
 
     internal void RemoveListener(IPhysicsStepListener listener) => _listeners.Remove(listener);
 

@@ -13,6 +13,7 @@ namespace KnifeSwarm.Engine.Physics;
 public sealed class SpringJoint : Component, IPhysicsStepListener
 {
     private PhysicsWorld? _world;
+    private bool _listenerRoomKept;
     private RigidBody? _body;
     private Vector3 _restLocalPosition;
     private Quaternion _restLocalRotation = Quaternion.Identity;
@@ -38,7 +39,7 @@ public sealed class SpringJoint : Component, IPhysicsStepListener
         _restLocalPosition = Transform.LocalPosition;
         _restLocalRotation = Transform.LocalRotation;
         _world = PhysicsWorld.Of(Scene);
-        _world.AddListener(this);
+        _world.AddListener(this, ref _listenerRoomKept);
     }
 
     protected override void OnDisabled() => _world?.RemoveListener(this);

@@ -60,6 +60,12 @@ public sealed class LineRenderer : Renderer
 
     public ReadOnlySpan<Vector3> Positions => _points.AsSpan(0, _count);
 
+    /// <summary>Makes room for <paramref name="points"/> points now, so that setting that many later allocates nothing.</summary>
+    public void EnsureCapacity(int points)
+    {
+        if (points > _points.Length) Array.Resize(ref _points, points);
+    }
+
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"the line has {_count} points");

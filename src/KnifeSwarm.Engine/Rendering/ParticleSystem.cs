@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Core;
 
 namespace KnifeSwarm.Engine.Rendering;
 
@@ -10,9 +11,10 @@ namespace KnifeSwarm.Engine.Rendering;
 /// scaling to <see cref="EndSizeFactor"/> of their size. The pool of <see cref="MaxParticles"/> is
 /// allocated once; emission beyond it is dropped, so a frame never allocates. The random draws come
 /// from the system's own generator, never the game's, so effects cannot change a replay.
-/// Lifecycle: wake (plays if <see cref="PlayOnAwake"/>) → frame ticks simulate → destroyed.
+/// Lifecycle: wake (plays if <see cref="PlayOnAwake"/>) → frame ticks simulate → destroyed. In a
+/// pooled copy it plays afresh each time the copy is taken and goes quiet when it is parked.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, IPooled
 {
     private static uint _seedCounter = 0x2545F491u;
 
@@ -85,7 +87,10 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Size at the end of a particle's life as a fraction of its size at birth.</summary>
     public float EndSizeFactor { get; set; } = 1f;
 
-    /// <summary>Destroy the object once the system has finished (not looping, cycle over, no particle left): fire-and-forget effects.</summary>
+    /// <summary>
+    /// Remove the object once the system has finished (not looping, cycle over, no particle left):
+    /// fire-and-forget effects. A pooled copy's root goes back to its pool; anything else is destroyed.
+    /// </summary>
     public bool DestroyWhenFinished { get; set; }
 
     /// <summary>Between <see cref="Play"/> and the end of the last particle after emission stopped.</summary>
@@ -147,9 +152,19 @@ public sealed class ParticleSystem : Renderer
         if (!IsEmitting && _alive == 0 && IsPlaying)
         {
             IsPlaying = false;
-            if (DestroyWhenFinished) Destroy(SceneObject);
+            if (DestroyWhenFinished) Scene.Recycle(SceneObject);
         }
     }
+
+    // A parked copy woke (and played) at load: taken, it starts its cycle where it now stands.
+    void IPooled.OnTaken()
+    {
+        if (!PlayOnAwake) return;
+        _alive = 0;
+        Play();
+    }
+
+    void IPooled.OnReturned() => Stop(clear: true);
 
     private void Simulate(float dt)
     {

@@ -25,6 +25,7 @@ public sealed class Rope : Component, IPhysicsStepListener
     private Vector3[] _positions = [];
     private Vector3[] _previous = [];
     private PhysicsWorld? _world;
+    private bool _listenerRoomKept;
     private int _pieces = 1;
 
     /// <summary>Where the rope's first particle is held; null leaves that end free.</summary>
@@ -108,7 +109,7 @@ public sealed class Rope : Component, IPhysicsStepListener
     {
         if (_elements.Count == 0) Build();
         _world = PhysicsWorld.Of(Scene);
-        _world.AddListener(this);
+        _world.AddListener(this, ref _listenerRoomKept);
     }
 
     protected override void OnDisabled() => _world?.RemoveListener(this);

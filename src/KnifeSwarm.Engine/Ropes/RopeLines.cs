@@ -7,7 +7,7 @@ namespace KnifeSwarm.Engine.Ropes;
 /// Draws the <see cref="Rope"/> of its own object through line renderers, one per piece: on every
 /// frame tick, after the physics steps have moved the particles, each run of holding elements is
 /// copied into the next line, and lines without a piece are emptied. Pieces beyond the lines given
-/// are not drawn. Copying allocates nothing once the lines have held a whole rope.
+/// are not drawn. Each line has room for the whole rope from wake, so copying allocates nothing.
 /// </summary>
 public sealed class RopeLines : Component
 {
@@ -16,8 +16,12 @@ public sealed class RopeLines : Component
     /// <summary>The lines the pieces go to, in order from the start anchor; world-space lines.</summary>
     public LineRenderer[] Lines { get; set; } = [];
 
-    protected override void OnWake() =>
+    protected override void OnWake()
+    {
         _rope = GetComponent<Rope>() ?? throw new InvalidOperationException($"{this} has no Rope on its object");
+        // Any line may come to hold the whole rope (the first piece before a tear, the last after one).
+        for (var i = 0; i < Lines.Length; i++) Lines[i].EnsureCapacity(_rope.SegmentCount + 1);
+    }
 
     protected override void OnFrame()
     {

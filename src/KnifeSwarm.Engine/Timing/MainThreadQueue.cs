@@ -11,7 +11,8 @@ namespace KnifeSwarm.Engine.Timing;
 public sealed class MainThreadQueue : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posts = new();
-    private readonly List<PendingTimer> _timers = new();
+    // Room for the few delays a level starts at once (its end screens), so that starting one allocates nothing.
+    private readonly List<PendingTimer> _timers = new(8);
     private readonly Func<double> _clock;
     private readonly Action<Exception> _reportUnhandled;
     private int _mainThreadId;

@@ -9,11 +9,28 @@ namespace KnifeSwarm.Engine.Timing;
 /// </summary>
 internal sealed class SequenceScheduler
 {
-    private readonly Scene _scene;
-    private readonly List<SequenceRunner> _running = new();
-    private readonly Stack<SequenceRunner> _pool = new();
+    /// <summary>Runners made with the scene: more than a level runs at once (staggers, eases, growth, end game).</summary>
+    internal const int RunnersAhead = 64;
 
-    public SequenceScheduler(Scene scene) => _scene = scene;
+    private readonly Scene _scene;
+    private readonly List<SequenceRunner> _running = new(RunnersAhead);
+    private readonly Stack<SequenceRunner> _pool = new(RunnersAhead);
+    private int _runnersMade;
+
+    public SequenceScheduler(Scene scene)
+    {
+        _scene = scene;
+        while (_runnersMade < RunnersAhead) _pool.Push(NewRunner());
+    }
+
+    // Every runner is either running or pooled, so both lists keep room for all that were ever made.
+    private SequenceRunner NewRunner()
+    {
+        _runnersMade++;
+        _running.EnsureCapacity(_runnersMade);
+        _pool.EnsureCapacity(_runnersMade);
+        return new SequenceRunner();
+    }
 
     public int RunningCount => _running.Count;
 
@@ -21,7 +38,7 @@ internal sealed class SequenceScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a sequence on destroyed {owner}");
-        var runner = _pool.Count > 0 ? _pool.Pop() : new SequenceRunner();
+        var runner = _pool.Count > 0 ? _pool.Pop() : NewRunner();
         runner.Owner = owner;
         runner.Active = true;
         runner.Stack.Add(routine);

@@ -5,8 +5,8 @@ namespace KnifeSwarm.Game.Framework;
 /// <summary>Runs an action once after a delay in milliseconds of real time, on the main thread.</summary>
 public sealed class GInvoke
 {
-    // Replaced by every Delay and never cancelled: an earlier wait keeps running to its end.
-    private CancellationTokenSource? _cancellationTokenSource;
+    // One for every Delay and never cancelled: each wait runs to its end, and a Delay makes none.
+    private readonly CancellationTokenSource _cancellationTokenSource = new();
 
     /// <summary>
     /// Schedules <paramref name="action"/> and returns at once; with 0 ms it runs before returning,
@@ -15,7 +15,6 @@ public sealed class GInvoke
     /// </summary>
     public void Delay(Action action, int milliseconds)
     {
-        _cancellationTokenSource = new CancellationTokenSource();
         try
         {
             RealTimeTimer.Start(milliseconds, _cancellationTokenSource.Token, action);

@@ -15,6 +15,15 @@ public static class PointsManager
 
     private static readonly Dictionary<(TurnState Heading, int Count, float Radius), Vector3[]> Layouts = new();
 
+    /// <summary>Lays every count for every heading at <paramref name="radius"/> now (at load), so that no count met in play lays one.</summary>
+    public static void Prepare(float radius)
+    {
+        Layouts.EnsureCapacity(Layouts.Count + 3 * MaxPositions);
+        foreach (var heading in (ReadOnlySpan<TurnState>)[TurnState.Forward, TurnState.Left, TurnState.Right])
+            for (var n = 1; n <= MaxPositions; n++)
+                Layouts.TryAdd((heading, n, radius), Lay(heading, n, radius));
+    }
+
     /// <summary>The positions for <paramref name="count"/> knives (at most 70); none in Failed and Completed, and none heading Back.</summary>
     public static Vector3[] GetPointPositions(int count)
     {

@@ -24,4 +24,19 @@ public class EventListTests
         list.Invoke();
         Assert.Equal(["first", "added"], calls); // the one added in the first invoke; the second waits
     }
+
+    [Fact]
+    public void Invoke_AfterCallbacksWereAdded_AllocatesNothing()
+    {
+        var list = new EventList();
+        var calls = 0;
+        list.Add(() => calls++);
+        list.Add(() => calls++);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Invoke();
+        list.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, calls);
+    }
 }

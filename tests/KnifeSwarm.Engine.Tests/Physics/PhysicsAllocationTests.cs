@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 
@@ -39,6 +40,54 @@ public class PhysicsAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(3 * 8, entries.Count - entered);
         Assert.Equal(4, hits.Count);
+    }
+
+    [Fact]
+    public void Waking_RagdollsAndBodiesParkedOneByOne_AllocatesNothing()
+    {
+        // Made and parked one at a time, as a pool prewarms: never more than one of them simulated at
+        // load, so nothing sized by what was simulated at once has room for them all.
+        using var f = new PhysicsFixture();
+        List<SceneObject> Made(string name, int ragdolls, int boxes)
+        {
+            var made = new List<SceneObject>();
+            for (var i = 0; i < ragdolls; i++)
+            {
+                var root = f.Scene.CreateObject($"{name} ragdoll {i}");
+                root.Transform.Position = new Vector3(i * 3f, 50f, 0f);
+                RagdollBuilder.BuildHumanoid(root);
+                made.Add(root);
+                root.SetActive(false);
+            }
+            for (var i = 0; i < boxes; i++)
+            {
+                var box = f.Box($"{name} box {i}", new Vector3(i % 15 * 2f, 10f, i / 15 * 2f), Vector3.One, kinematic: false, gravity: false);
+                made.Add(box);
+                box.SetActive(false);
+            }
+            return made;
+        }
+
+        void Wake(List<SceneObject> objects, bool awake)
+        {
+            foreach (var o in objects) o.SetActive(awake);
+            f.Frames(2);
+        }
+
+        var warm = Made("warm", 1, 2);
+        var woken = Made("woken", 6, 150);
+        f.Frames(1);
+        Wake(warm, true);
+        Wake(warm, false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Wake(woken, true);
+        Wake(woken, false);
+        Wake(woken, true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(6 * HumanoidBones.Count + 150, f.World.BodyCount);
     }
 
     private sealed class EntryCount : Component

@@ -71,6 +71,33 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void APooledEffect_PlaysAfreshWhereItIsTaken_AndGoesBackToItsPoolWhenFinished()
+    {
+        // Frames of 0.1 s: a burst of 5 at the start of a 0.1 s cycle, particles living 0.15 s.
+        var template = _t.Loop.Templates.Add("Spray", root => root.AddComponent(new ParticleSystem
+        {
+            Bursts = [new ParticleBurst(0f, 5)], StartLifetime = 0.15f, Duration = 0.1f, SpreadAngle = 0f, StartSpeed = 0f, DestroyWhenFinished = true,
+        }));
+        var scene = _t.Load(_ => { });
+        var pool = scene.PoolOf(template);
+        pool.Prewarm(1);
+
+        var spray = scene.Spawn(template, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        var system = spray.GetComponent<ParticleSystem>()!;
+        Assert.Equal(5, system.ParticleCount);
+        Assert.All(system.Particles.ToArray(), p => Assert.Equal(3f, p.Position.X));
+        _t.Frames(3);
+        Assert.False(spray.IsDestroyed);
+        Assert.Equal(1, pool.ParkedCount);
+
+        var again = scene.Spawn(template, new Vector3(-2f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(spray, again);
+        Assert.True(system.IsPlaying);
+        Assert.Equal(5, system.ParticleCount);
+        Assert.All(system.Particles.ToArray(), p => Assert.Equal(-2f, p.Position.X));
+    }
+
+    [Fact]
     public void SteadyFrames_AllocateNothing()
     {
         var system = Load(new ParticleSystem { MaxParticles = 256, RateOverTime = 200f, Looping = true, StartLifetime = 0.5f, Gravity = new Vector3(0, -9.81f, 0) });

@@ -49,6 +49,8 @@ internal static class HandProp
         animator.AddAnyStateTransition("OpenRight", 0.05f, AnimatorCondition.Trigger("Animate"), AnimatorCondition.IntEquals("Random", 1));
 
         var controller = hand.AddComponent(new HandController { nailCount = 2 });
+        // The crate drops from the grip to the prop's root when the hand opens.
+        root.Transform.ReserveChildren(1);
         controller.triggerEvent.Add(() =>
         {
             crate.Transform.SetParent(root.Transform, keepWorldPose: true);

@@ -130,6 +130,8 @@ internal static class CriminalTemplates
     {
         var particles = root.AddComponent(new ParticleSystem
         {
+            // Room for its one burst: the spray is pooled, and many may be parked at once.
+            MaxParticles = 16,
             Duration = 0.8f,
             Bursts = [new ParticleBurst(0f, 16)],
             StartLifetime = new FloatRange(0.35f, 0.7f),

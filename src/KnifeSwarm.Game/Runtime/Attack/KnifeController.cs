@@ -73,7 +73,7 @@ public sealed class KnifeController : ThrownKnife
         var criminal = struck.GetComponentInParent<CriminalController>();
         if (owner is not null) GameSound.Play(criminal is not null ? GameSound.HitFlesh : GameSound.HitWood);
         struck.GetComponent<RigidBody>()?.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
-        if (bloodOn && criminal is not null && hitParticle is not null) Instantiate(hitParticle, Transform.Position - HitParticleOffset, Quaternion.Identity);
+        if (bloodOn && criminal is not null && hitParticle is not null) Scene.Spawn(hitParticle, Transform.Position - HitParticleOffset, Quaternion.Identity);
 
         Settle();
     }

@@ -83,7 +83,7 @@ public sealed class KnifeControllerNew : ThrownKnife
             var body = struck.GetComponent<RigidBody>();
             if (body is not null && !target.useOwnForce) body.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
             var particle = target.GetHitParticle();
-            if (particle is not null && target.UseBlood()) Instantiate(particle, Transform.Position - HitParticleOffset, Quaternion.Identity);
+            if (particle is not null && target.UseBlood()) Scene.Spawn(particle, Transform.Position - HitParticleOffset, Quaternion.Identity);
         }
 
         lineRenderer.Enabled = false;

@@ -111,6 +111,9 @@ public sealed class TrackDormancy : Component
         if (GetComponent<PropPlacer>() is { } props)
             for (var i = 0; i < props.Placed.Count; i++) Add(props.Placed[i], SleeperKind.Prop, children.Count + i);
         _sleepers.Sort(AlongTrack);
+        // Room for the most animators one sleeper holds, so that waking it allocates nothing.
+        for (var i = 0; i < _sleepers.Count; i++) _sleepers[i].Object.GetComponentsInChildren(_animators, includeInactive: true);
+        _animators.Clear();
     }
 
     private float SceneryReach(float runner) => runner + _worldEmitter.mainCamera.FarClip + sceneryMargin;

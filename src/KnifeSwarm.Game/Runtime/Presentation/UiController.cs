@@ -27,8 +27,11 @@ public sealed partial class UiController : Component
     private GeneralData _generalData = null!;
     private float _pointsCount;
     private GameState _gameState;
-    private GInvoke? _failDelay;
-    private GInvoke? _completedDelay;
+    // Made at set-up so that the frame the run ends allocates nothing; each is started once at most.
+    private readonly GInvoke _failDelay = new();
+    private readonly GInvoke _completedDelay = new();
+    private bool _failDelayStarted;
+    private bool _completedDelayStarted;
     private CanvasRect _rectCanvas;
 
     // Made once at set-up so that neither the gem notice nor a delayed screen allocates later.
@@ -118,14 +121,14 @@ public sealed partial class UiController : Component
                 _uiEmitter.pointsRectTransform.SceneObject.SetActive(false);
                 break;
             case GameState.Failed:
-                if (_failDelay is not null) return;
-                _failDelay = new GInvoke();
+                if (_failDelayStarted) return;
+                _failDelayStarted = true;
                 _failDelay.Delay(_failedAction, (int)(_generalData.failDelay * 1000f));
                 GameSound.Play(GameSound.LevelFailed);
                 break;
             case GameState.Completed:
-                if (_completedDelay is not null) return;
-                _completedDelay = new GInvoke();
+                if (_completedDelayStarted) return;
+                _completedDelayStarted = true;
                 _completedDelay.Delay(_completedAction, (int)(_generalData.completedDelay * 1000f));
                 GameSound.Play(GameSound.LevelComplete);
                 break;

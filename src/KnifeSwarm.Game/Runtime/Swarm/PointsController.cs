@@ -45,6 +45,7 @@ public sealed partial class PointsController : Component
         _pointsData = GDataPool.Get<PointsData>();
         _turnState = GState.GetState<TurnState>();
         _pointsCount = _pointsData.initialCount;
+        PointsManager.Prepare(_pointsData.radius);
         // Copied now, at load, so that growing the formation during play never copies the template.
         // A formation of no knives (maxCount 0) never shows one, so it needs no template at all.
         var shown = Math.Min(_pointsData.maxCount, PointsManager.MaxPositions);

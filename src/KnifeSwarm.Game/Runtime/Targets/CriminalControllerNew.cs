@@ -66,6 +66,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         // Two pieces or a head and its neck spout: two fountains at most.
         if (_bloodData is { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
         pointHitFontaine.ReserveChildren(1);
+        ReserveHitParticles();
     }
 
     private void InstallBehaviours()

@@ -64,7 +64,12 @@ public sealed class CriminalEndGameControllerNew : TargetBase
 
         SceneObject.GetComponentsInChildren(_bodies);
         _rigidbodies = _bodies.ToArray();
-        for (var i = 0; i < _rigidbodies.Length; i++) _rigidbodies[i].IsKinematic = true;
+        // Bones are kinematic, and each keeps room for the knives that may stick in it before it dies.
+        for (var i = 0; i < _rigidbodies.Length; i++)
+        {
+            _rigidbodies[i].IsKinematic = true;
+            _rigidbodies[i].Transform.ReserveChildren(health);
+        }
 
         knife.SetActive(false);
 
@@ -76,6 +81,7 @@ public sealed class CriminalEndGameControllerNew : TargetBase
         Scene.PoolOf(bodyPrefab).Reserve(1);
         Scene.PoolOf(hipsPrefab).Reserve(1);
         if (GDataPool.Data.GetValueOrDefault(typeof(BloodData)) is BloodData { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
+        ReserveHitParticles();
     }
 
     public override void Hit(int damage)

@@ -96,6 +96,12 @@ public abstract class TargetBase : Component, ITarget
 
     public bool UseBlood() => useBlood;
 
+    /// <summary>Copies of the hit effect, one per knife this target can take, made at load so that a hit copies nothing.</summary>
+    protected void ReserveHitParticles()
+    {
+        if (useBlood && hitParticle is not null && health > 0) Scene.PoolOf(hitParticle).Reserve(health);
+    }
+
     public Transform GetTransform() => mainTransform;
 
     protected void SetHealthTextBehavior(IHealthText behavior) => _healthTextBehavior = behavior;
