@@ -1,4 +1,3 @@
-using System.Collections;
 using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Game.Runtime.Behaviours;
@@ -9,24 +8,18 @@ public sealed partial class CriminalHitBehaviour
     /// One stagger as a reusable sequence: unpin, wait 3 s, re-pin. Free again once its sequence has
     /// ended or been stopped (disposed), so that hits reuse the ones made at load.
     /// </summary>
-    private sealed class Stagger(CriminalHitBehaviour owner) : IEnumerator<Wait>
+    private sealed class Stagger(CriminalHitBehaviour owner) : ReusableSequence
     {
         private int _step;
 
-        public bool InUse { get; private set; }
-
-        public Wait Current { get; private set; }
-
-        object IEnumerator.Current => Current;
-
-        public Stagger Begin()
+        public Stagger Start()
         {
             _step = 0;
-            InUse = true;
+            Begin();
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (_step++)
             {
@@ -42,9 +35,5 @@ public sealed partial class CriminalHitBehaviour
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() => InUse = false;
     }
 }

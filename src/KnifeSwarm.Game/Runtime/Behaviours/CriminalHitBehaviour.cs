@@ -43,9 +43,9 @@ public sealed partial class CriminalHitBehaviour : IHit
     public IEnumerator<Wait> HitCoroutine()
     {
         for (var i = 0; i < _staggers.Count; i++)
-            if (!_staggers[i].InUse) return _staggers[i].Begin();
+            if (!_staggers[i].InUse) return _staggers[i].Start();
         var stagger = new Stagger(this);
         _staggers.Add(stagger);
-        return stagger.Begin();
+        return stagger.Start();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Game.Runtime.Behaviours;
@@ -10,28 +9,23 @@ public sealed partial class SpringTargetHitBehaviour
     /// moves the stage of the health after the hit toward 1 − health/maxHealth. Free again once its
     /// sequence has ended or been stopped (disposed).
     /// </summary>
-    private sealed class StageEase(SpringTargetHitBehaviour owner) : IEnumerator<Wait>
+    private sealed class StageEase(SpringTargetHitBehaviour owner) : ReusableSequence
     {
         private float _elapsed;
         private float _factor;
         private string? _stage;
 
-        public bool InUse { get; private set; }
-
-        public Wait Current => Wait.NextFrame;
-
-        object IEnumerator.Current => Current;
-
-        public StageEase Begin(int health)
+        public StageEase Start(int health)
         {
             _elapsed = 0f;
             _factor = (float)health / owner._maxHealth;
             _stage = StageOf(_factor);
-            InUse = true;
+            Current = Wait.NextFrame;
+            Begin();
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_elapsed >= StageSeconds) return false;
             if (_stage is { } stage)
@@ -49,9 +43,5 @@ public sealed partial class SpringTargetHitBehaviour
             _elapsed += owner._forceBody.Time.DeltaTime;
             return true;
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() => InUse = false;
     }
 }

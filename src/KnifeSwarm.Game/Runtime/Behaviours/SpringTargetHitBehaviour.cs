@@ -52,10 +52,10 @@ public sealed partial class SpringTargetHitBehaviour : IHit
     public IEnumerator<Wait> HitCoroutine()
     {
         for (var i = 0; i < _eases.Count; i++)
-            if (!_eases[i].InUse) return _eases[i].Begin(_health);
+            if (!_eases[i].InUse) return _eases[i].Start(_health);
         var ease = new StageEase(this);
         _eases.Add(ease);
-        return ease.Begin(_health);
+        return ease.Start(_health);
     }
 
     /// <summary>The stage a health factor shows: the thresholds are compared in double precision, so a factor of exactly 0.66 or 0.33 shows the higher stage.</summary>

@@ -12,7 +12,7 @@ public sealed partial class PointsController
     /// as many knives as its layout. The swarm keeps one of these running at most, so a formation
     /// catches up one knife per wait however many re-lays come while it grows.
     /// </summary>
-    private sealed class AddPointSequence(PointsController owner) : IEnumerator<Wait>
+    private sealed class AddPointSequence(PointsController owner) : ReusableSequence
     {
         private Vector3[] _positions = [];
         private int _pointCount;
@@ -21,18 +21,12 @@ public sealed partial class PointsController
         private bool _waiting;
         private Vector3 _scaleBeforeWait;
 
-        public bool InUse { get; private set; }
-
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public void Begin(Vector3[] positions, int pointCount, Transform parent, float time)
+        public void Start(Vector3[] positions, int pointCount, Transform parent, float time)
         {
             Relay(positions, pointCount, time);
             _parent = parent;
             _waiting = false;
-            InUse = true;
+            Begin();
         }
 
         /// <summary>Takes a new layout while the sequence runs; a knife already waiting to appear keeps its wait.</summary>
@@ -43,7 +37,7 @@ public sealed partial class PointsController
             _time = time;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var data = owner._pointsData;
             if (_waiting)
@@ -81,12 +75,8 @@ public sealed partial class PointsController
             }
         }
 
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
+        protected override void OnEnded()
         {
-            if (!InUse) return;
-            InUse = false;
             _positions = [];
             _parent = null!;
         }

@@ -91,7 +91,7 @@ public sealed partial class PointsController : Component
     {
         var sequence = _grower is { InUse: false } idle ? idle : new AddPointSequence(this);
         _grower ??= sequence;
-        sequence.Begin(pointPositions, pointCount, currentParent, time);
+        sequence.Start(pointPositions, pointCount, currentParent, time);
         return sequence;
     }
 
