@@ -33,14 +33,14 @@ public sealed partial class Ragdoll
     /// Whether the joints still hold the bodies they were made for. A deactivated bone parks its
     /// body with the joints on it, so a pooled ragdoll normally comes back joined; but Jitter2 drops
     /// a body's constraints when the body itself is removed, and a bone made anew has a new body,
-    /// so then the ragdoll is joined afresh before its next step.
+    /// so then the ragdoll is joined afresh before its next step. Every joint is between two bones, so
+    /// the bones' bodies, the ones joined and still in the world, answer for the joints without a
+    /// visit to each of their twenty-six constraints on every step.
     /// </summary>
     private bool JointsIntact()
     {
         for (var i = 0; i < _bodies.Length; i++)
-            if (!ReferenceEquals(_bodies[i].Body, _jointBodies[i])) return false;
-        for (var i = 0; i < _joints.Count; i++)
-            if (!_joints[i].IsValid) return false;
+            if (_bodies[i].Body is not { IsValid: true } body || !ReferenceEquals(body, _jointBodies[i])) return false;
         return true;
     }
 

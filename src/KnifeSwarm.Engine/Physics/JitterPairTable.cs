@@ -21,8 +21,8 @@ namespace KnifeSwarm.Engine.Physics;
 /// </summary>
 internal sealed class JitterPairTable
 {
-    /// <summary>Slots of this class's tables, smallest first: 2 KB and 16 KB, all below Jitter2's smallest.</summary>
-    public static readonly int[] Sizes = [256, 2048];
+    /// <summary>Slots of this class's tables, smallest first: 2 KB, 16 KB and 64 KB (forty criminals standing close hold a thousand pairs), all below Jitter2's smallest.</summary>
+    public static readonly int[] Sizes = [256, 2048, 8192];
 
     private const string SetType = "Jitter2.Collision.PairHashSet, Jitter2";
     private const string PairType = "Jitter2.Collision.PairHashSet+Pair, Jitter2";

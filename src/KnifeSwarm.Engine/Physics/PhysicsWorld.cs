@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly uint[] _layerCollides = new uint[32];
     private readonly JitterPairTable _pairTable;
     private readonly List<RigidBody> _bodies = new();
+    // The bodies the world itself follows and writes back, in the order of _bodies: a ragdoll's parts,
+    // driven by their ragdoll, are most of a level's bodies and would be visited twice a step for nothing.
+    private readonly List<RigidBody> _synced = new();
+    // A ragdoll part was given a force to apply at the next step: that step visits every body, in order.
+    private bool _externalForces;
     // Static colliders whose transforms moved since the last step, synced in id order (creation order).
     private List<Collider> _staticMoved = new();
     private List<Collider> _staticSyncing = new();
@@ -166,13 +171,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _world.DynamicTree.Filter = _treeFilter;
         }
         SyncStaticColliders(fixedDeltaTime);
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(fixedDeltaTime);
+        var before = _externalForces ? _bodies : _synced;
+        _externalForces = false;
+        for (var i = 0; i < before.Count; i++) before[i].BeforeStep(fixedDeltaTime);
         for (var i = 0; i < _listeners.Count; i++) _listeners[i].BeforeStep(fixedDeltaTime);
 
         _pairTable.Fit();
         _world.Step(fixedDeltaTime, multiThread: false);
 
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (var i = 0; i < _synced.Count; i++) _synced[i].AfterStep();
         for (var i = 0; i < _listeners.Count; i++) _listeners[i].AfterStep(fixedDeltaTime);
         FinishTriggerStep();
     }
@@ -182,6 +189,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         if (_world.IsDisposed) return;
         _bodies.Clear();
+        _synced.Clear();
         _staticMoved.Clear();
         _staticSyncing.Clear();
         _listeners.Clear();
@@ -215,9 +223,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         if (!_world.IsDisposed && body.IsValid) _world.Remove(body);
     }
 
-    internal void AddBody(RigidBody body) => _bodies.Add(body);
+    internal void AddBody(RigidBody body)
+    {
+        _bodies.Add(body);
+        if (!body.DrivenExternally) _synced.Add(body);
+    }
 
-    internal void RemoveBody(RigidBody body) => _bodies.Remove(body);
+    internal void RemoveBody(RigidBody body)
+    {
+        _bodies.Remove(body);
+        if (!body.DrivenExternally) _synced.Remove(body);
+    }
+
+    /// <summary>A body in the simulation was handed to or taken from a ragdoll: the synced bodies are listed again, in order.</summary>
+    internal void DrivenExternallyChanged()
+    {
+        _synced.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+            if (!_bodies[i].DrivenExternally) _synced.Add(_bodies[i]);
+        _externalForces = true;
+    }
+
+    /// <summary>A ragdoll part has forces waiting for the next step, which then applies them in the order of every body.</summary>
+    internal void ExternalForcesPending() => _externalForces = true;
 
     internal void QueueStaticSync(Collider collider) => _staticMoved.Add(collider);
 

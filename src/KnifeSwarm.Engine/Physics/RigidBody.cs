@@ -45,6 +45,7 @@ public sealed partial class RigidBody : Component
     private JQuaternion _writtenOrientation;
     private bool _teleport = true;
     private int _collisionGroup;
+    private bool _drivenExternally;
 
     /// <summary>Mass in kilograms, above zero; the inertia follows the shapes.</summary>
     public float Mass
@@ -137,7 +138,16 @@ public sealed partial class RigidBody : Component
     }
 
     /// <summary>Set by a ragdoll that syncs this body itself; the world then skips the transform follow and write-back.</summary>
-    internal bool DrivenExternally { get; set; }
+    internal bool DrivenExternally
+    {
+        get => _drivenExternally;
+        set
+        {
+            if (_drivenExternally == value) return;
+            _drivenExternally = value;
+            if (_body is not null) _world!.DrivenExternallyChanged();
+        }
+    }
 
     /// <summary>The Jitter2 body; null while the component is out of the simulation.</summary>
     internal JBody? Body => _body;
@@ -154,6 +164,7 @@ public sealed partial class RigidBody : Component
             case ForceMode.VelocityChange: _body.Velocity += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
+        if (_drivenExternally && mode is ForceMode.Force or ForceMode.Acceleration) _world!.ExternalForcesPending();
         Wake(_body);
     }
 
@@ -187,6 +198,7 @@ public sealed partial class RigidBody : Component
             case ForceMode.VelocityChange: _body.AngularVelocity += torque; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
+        if (_drivenExternally && mode is ForceMode.Force or ForceMode.Acceleration) _world!.ExternalForcesPending();
         Wake(_body);
     }
 

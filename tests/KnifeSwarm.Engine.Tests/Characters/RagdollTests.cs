@@ -71,6 +71,56 @@ public class RagdollTests
         Assert.True(WorstPinError(ragdoll) < 0.01f, $"recovered within {WorstPinError(ragdoll)}");
     }
 
+    /// <summary>
+    /// A steady push (a force or a torque, held back until the next step) on one part of a limp
+    /// ragdoll, beside a twin left alone: the world, which does not sync a ragdoll's parts itself,
+    /// still applies what they are given.
+    /// </summary>
+    [Theory]
+    [InlineData(ForceMode.Force, false)]
+    [InlineData(ForceMode.Acceleration, false)]
+    [InlineData(ForceMode.Force, true)]
+    [InlineData(ForceMode.Acceleration, true)]
+    public void LimpRagdoll_PushedSteadily_MovesOffItsTwin(ForceMode mode, bool torque)
+    {
+        using var f = WithFloor();
+        var pushed = Criminal(f, "pushed", new Vector3(-2f, 0f, 0f));
+        var twin = Criminal(f, "twin", new Vector3(2f, 0f, 0f));
+        f.Frames(1);
+        pushed.PinWeight = twin.PinWeight = 0f;
+        var chest = pushed.GetBody(HumanoidBone.Spine);
+        for (var step = 0; step < 20; step++)
+        {
+            if (torque) chest.AddTorque(new Vector3(0f, 40f, 0f), mode);
+            else chest.AddForce(new Vector3(0f, 0f, 80f), mode);
+            f.Frames(1);
+        }
+
+        var twinChest = twin.GetBody(HumanoidBone.Spine);
+        var moved = Vector3.Distance(chest.Position - new Vector3(-2f, 0f, 0f), twinChest.Position - new Vector3(2f, 0f, 0f));
+        var turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(chest.Rotation, twinChest.Rotation))));
+        Assert.True(torque ? turned > 0.05f : moved > 0.05f, $"moved {moved}, turned {turned} rad off its twin");
+    }
+
+    [Fact]
+    public void BodiesMadeBeforeARagdoll_AreStillSyncedByTheWorld()
+    {
+        using var f = WithFloor();
+        var falling = f.Box("falling", new Vector3(6f, 5f, 0f), Vector3.One, kinematic: false);
+        var carried = f.Box("carried", new Vector3(-6f, 1f, 0f), Vector3.One, kinematic: true);
+        f.Frames(1);
+        Criminal(f, "criminal", Vector3.Zero);
+
+        for (var step = 0; step < 30; step++)
+        {
+            carried.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            f.Frames(1);
+        }
+
+        Assert.True(falling.Transform.Position.Y < 4.5f, $"falling box's transform at {falling.Transform.Position}");
+        Assert.Equal(carried.Transform.Position.Z, carried.GetComponent<RigidBody>()!.Position.Z, 0.01f);
+    }
+
     [Fact]
     public void PinnedRagdoll_FollowsItsTargets_WhenTheCharacterMovesAndTurns()
     {

@@ -46,7 +46,7 @@ public class JitterPairTableTests
         // Jitter2 prunes the pairs of removed bodies over 128 steps: the run goes on long enough for that.
         for (var step = 0; step < 300; step++)
         {
-            for (var i = 0; step is >= 60 and < 75 && i < 12; i++)
+            for (var i = 0; step is >= 60 and < 75 && i < 20; i++)
             {
                 var n = heap.Count;
                 heap.Add(Make(new JVector((n % 6) * 0.3f, 0.5f + (n / 36) * 0.3f, (n / 6 % 6) * 0.3f), MotionType.Dynamic, new SphereShape(0.2f)));
@@ -75,11 +75,11 @@ public class JitterPairTableTests
         // and the same motion, though the walk meets the pairs in another order.
         Assert.Equal(plain.Pairs, sized.Pairs);
         Assert.Equal(plain.Poses, sized.Poses);
-        // The smallest table before the heap and after it, the middle one on the way, and under the
-        // heap, once the pairs would have overfilled that, back on the table Jitter2 made at the start,
-        // never on one it grew mid-step.
+        // The smallest table before the heap and after it, each larger one on the way, and under the
+        // heap, once the pairs would have overfilled the largest, back on the table Jitter2 made at the
+        // start, never on one it grew mid-step.
         Assert.Equal(JitterPairTable.Sizes[0], sized.Slots[59]);
-        Assert.Contains(JitterPairTable.Sizes[1], sized.Slots.GetRange(60, 90));
+        Assert.All(JitterPairTable.Sizes[1..], size => Assert.Contains(size, sized.Slots.GetRange(60, 90)));
         var crowded = Enumerable.Range(60, 90).Where(s => plain.Pairs[s] > JitterPairTable.Sizes[^1] / 2).ToList();
         Assert.NotEmpty(crowded);
         Assert.All(crowded, s => Assert.True(sized.OnFirstTable[s], $"step {s}: {sized.Slots[s]} slots, not the first table"));
