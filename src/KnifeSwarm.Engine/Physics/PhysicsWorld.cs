@@ -213,6 +213,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         // Every body made may come to be simulated at once (a pooled copy taken, a dormant criminal
         // woken), and a static collider's body moved by code is listed for a sync once a step at most.
         _bodies.EnsureCapacity(++_jitterBodiesMade);
+        _synced.EnsureCapacity(_jitterBodiesMade);
         _staticMoved.EnsureCapacity(_jitterBodiesMade);
         _staticSyncing.EnsureCapacity(_jitterBodiesMade);
         return body;
