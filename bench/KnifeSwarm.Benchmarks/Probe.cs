@@ -28,9 +28,11 @@ internal static class Probe
         foreach (var slots in sizes)
         {
             using var play = new LevelPlay(slots, plusOneGates: true);
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             play.Start();
             var startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var startMb = (GC.GetAllocatedBytesForCurrentThread() - b0) / 1e6;
             var frames = args.Length > 2 ? int.Parse(args[2]) : 1200;
             var samples = new double[frames];
             var allocFrames = 0;
@@ -50,7 +52,7 @@ internal static class Probe
             var gc = $"GCs {GC.CollectionCount(0) - gcBefore.Item1}/{GC.CollectionCount(1) - gcBefore.Item2}/{GC.CollectionCount(2) - gcBefore.Item3} pausing {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms";
             var mean = samples.Average();
             Array.Sort(samples);
-            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B, {gc}; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.Swarm.PointsController>()?.GetPoints()}");
+            Console.WriteLine($"slots {slots,5}: load+2 frames {startMs,8:0.0} ms {startMb,7:0.00} MB, frame mean {mean:0.000} ms median {samples[frames / 2]:0.000} p95 {samples[(int)(frames * 0.95)]:0.000} max {samples[^1]:0.000}; {allocFrames} frames allocated {allocated} B, {gc}; state {KnifeSwarm.Game.Framework.GState.GetState<KnifeSwarm.Game.Framework.GameState>()} points {play.Loop.Scenes.Active!.FindComponent<KnifeSwarm.Game.Runtime.Swarm.PointsController>()?.GetPoints()}");
         }
     }
 }

@@ -50,6 +50,7 @@ internal static class JitterReserve
 
     private static readonly FieldInfo ArbiterPool = Field(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
     private static readonly FieldInfo IslandPool = Field(typeof(World), "islandPool", typeof(Stack<Island>));
+    private static readonly FieldInfo IslandsToSleep = Field(typeof(World), "inactivateIslands", typeof(Stack<(Island, bool)>));
     private static readonly FieldInfo ArbiterTable = Field(typeof(World), "arbiters", null);
     private static readonly FieldInfo ArbiterShards = MemberField(ArbiterTable.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
     private static readonly FieldInfo[] Lists = Array.ConvertAll(WorldLists, n => Field(typeof(World), n, null));
@@ -109,6 +110,9 @@ internal static class JitterReserve
         // The body took its island from the pool: a roomy one takes its place, so that the pool never
         // runs dry and Jitter2 never makes a bare island mid-step (there are never more islands in use than bodies).
         ((Stack<Island>)IslandPool.GetValue(body.World)!).Push(RoomyIsland());
+        // Every island may fall asleep in one step (the long track's sleepers settle together), and
+        // there are never more islands than bodies: the step's list of islands to put to sleep keeps room for all.
+        ((Stack<(Island, bool)>)IslandsToSleep.GetValue(body.World)!).EnsureCapacity(body.World.RigidBodies.Count);
     }
 
     private static Island RoomyIsland()

@@ -90,6 +90,24 @@ public class PhysicsAllocationTests
         Assert.Equal(6 * HumanoidBones.Count + 150, f.World.BodyCount);
     }
 
+    [Fact]
+    public void AStep_WhereHundredsOfBodiesFallAsleepTogether_AllocatesNothing()
+    {
+        // More islands put to sleep in one step than a shipped level ever has: a long track's sleepers settle together.
+        using var f = new PhysicsFixture();
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 600; i++)
+            bodies.Add(f.Box($"box {i}", new Vector3(i % 30 * 3f, 0f, i / 30 * 3f), Vector3.One, kinematic: false, gravity: false).GetComponent<RigidBody>()!);
+        f.Frames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(3f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(bodies, b => Assert.True(b.IsSleeping));
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class EntryCount : Component
     {
         public int Count { get; private set; }

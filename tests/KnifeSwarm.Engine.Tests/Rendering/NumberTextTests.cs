@@ -20,4 +20,25 @@ public class NumberTextTests
     [Fact]
     public void Of_ANumberInTheTable_GivesTheSameStringEveryTime() =>
         Assert.Same(NumberText.Of(42), NumberText.Of(42));
+
+    [Fact]
+    public void Reserve_KeepsNumbersUpToTheCeilingReady_AndFormatsThoseBeyond()
+    {
+        NumberText.Reserve(NumberText.Highest + 500);
+        Assert.True(NumberText.HighestKept >= NumberText.Highest + 500);
+        Assert.Same(NumberText.Of(NumberText.Highest + 500), NumberText.Of(NumberText.Highest + 500));
+        // A kept string stays the one handed out before the table grew.
+        var before = NumberText.Of(42);
+
+        NumberText.Reserve(long.MaxValue);
+        Assert.Equal(NumberText.MostKept, NumberText.HighestKept);
+        Assert.Same(before, NumberText.Of(42));
+        Assert.Same(NumberText.Of(NumberText.MostKept), NumberText.Of(NumberText.MostKept));
+        Assert.Equal("65536", NumberText.Of(NumberText.MostKept + 1));
+        Assert.NotSame(NumberText.Of(NumberText.MostKept + 1), NumberText.Of(NumberText.MostKept + 1));
+
+        // The table never shrinks.
+        NumberText.Reserve(0);
+        Assert.Equal(NumberText.MostKept, NumberText.HighestKept);
+    }
 }

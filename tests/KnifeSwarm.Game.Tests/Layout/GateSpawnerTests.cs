@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Emitters;
 
 using KnifeSwarm.Game.Tests.Support;
@@ -12,7 +13,10 @@ public class GateSpawnerTests
     private static readonly Vector3 Start = new(0, 0, -5);
 
     /// <summary>Spawns with the given records from (0, 0, −5) and returns what was placed and the returned length.</summary>
-    private static (List<string> Placed, float Length, int DrawsLeft) Spawn(Action<LayoutFixture> arrange, params double[] draws)
+    private static (List<string> Placed, float Length, int DrawsLeft) Spawn(Action<LayoutFixture> arrange, params double[] draws) =>
+        SpawnWith(arrange, draws).Result;
+
+    private static ((List<string> Placed, float Length, int DrawsLeft) Result, GateSpawner Spawner) SpawnWith(Action<LayoutFixture> arrange, params double[] draws)
     {
         using var f = new LayoutFixture(draws);
         f.Records.MapData.safeZone = 10;
@@ -33,7 +37,7 @@ public class GateSpawnerTests
         f.T.Loop.Scenes.Load(0);
         var length = spawner.Spawn(Start);
         var placed = LayoutFixture.Placed(track);
-        return (placed, length, ((ScriptedRandomSource)f.T.Loop.Random.Source).Remaining);
+        return ((placed, length, ((ScriptedRandomSource)f.T.Loop.Random.Source).Remaining), spawner);
     }
 
     [Fact]
@@ -103,4 +107,37 @@ public class GateSpawnerTests
         Assert.Equal(["StaticGate@(0, 0, 20)", "MovingGate@(0, 0, 35)", "Criminal@(-0.75, 0, 57)", "MovingGate@(0, 0, 72)", "MovingGate@(0, 0, 87)"], placed);
         Assert.Equal(1, left);
     }
+
+    [Fact]
+    public void ALevelThatCanCountPastTheReadyNumbers_MakesTheirTextWhileLayingOut()
+    {
+        // 20,000 knives, then "+10 or X2" and "-5 or ÷2": the count can reach 40,000, far past the start-up table.
+        var ((placed, _, _), spawner) = SpawnWith(f =>
+        {
+            f.Records.PointsData.initialCount = 20000;
+            f.Records.MapData.objectCount = 3;
+            f.Records.TargetsData.targetsPercent = 100;
+            f.Records.TargetsData.spawnCriminals = false;
+        }, 2.0, 2.0, 0, 0);
+
+        Assert.Equal(2, placed.Count);
+        Assert.Equal(40000, spawner.CountReach);
+        Assert.True(NumberText.HighestKept >= 40000, $"numbers kept up to {NumberText.HighestKept}");
+        Assert.Same(NumberText.Of(39999), NumberText.Of(39999));
+    }
+
+    [Theory]
+    [InlineData(10, GateType.Addition, 5, 15)]
+    [InlineData(10, GateType.Multiplication, 3, 30)]
+    [InlineData(10, GateType.Subtraction, 5, 10)]
+    [InlineData(10, GateType.Division, 2, 10)]
+    [InlineData(10, GateType.None, 0, 10)]
+    // Operands that would lower the count never lower the reach.
+    [InlineData(10, GateType.Addition, -5, 10)]
+    [InlineData(10, GateType.Multiplication, 0, 10)]
+    // Saturates at the largest count instead of overflowing.
+    [InlineData(int.MaxValue - 1, GateType.Addition, 5, int.MaxValue)]
+    [InlineData(int.MaxValue / 2, GateType.Multiplication, int.MaxValue, int.MaxValue)]
+    public void Reach_IsTheMostACountCanBeAfterAHalf(long reach, GateType type, int value, long expected) =>
+        Assert.Equal(expected, GateSpawner.Reach(reach, type, value));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 
@@ -24,6 +25,9 @@ public sealed class GateSpawner : Component
 
     private readonly List<int> _criminalSlots = new();
 
+    /// <summary>The most the swarm can count on the track laid last: its start count through the better half of every gate.</summary>
+    public long CountReach { get; private set; }
+
     public void Initialize()
     {
         _gateData = GDataPool.Get<GateData>();
@@ -44,6 +48,8 @@ public sealed class GateSpawner : Component
         BuildCriminalSlots(slotCount);
 
         var p = startPos + Forward * _mapData.safeZone;
+        // The most the swarm can count here, taking the better half of every gate from the start count.
+        var reach = (long)GDataPool.Get<PointsData>().initialCount;
         for (var i = 0; i < slotCount; i++)
         {
             if (i == targetSlot && _targetsData.spawnTargets)
@@ -72,10 +78,22 @@ public sealed class GateSpawner : Component
                 var template = definition.movingGateType == MovingGateType.Static ? _gateData.staticGatePrefab : _gateData.movingGatePrefab;
                 var gate = Place(template, p, definition);
                 gate.GetComponent<Gates>()!.Initialize(definition);
+                reach = Math.Max(Reach(reach, definition.leftGateType, definition.leftGateValue), Reach(reach, definition.rightGateType, definition.rightGateValue));
             }
         }
+        // The count label eases through every number on the way: their text is made now, not in play.
+        CountReach = reach;
+        NumberText.Reserve(reach);
         return p.Length() + startPos.Length();
     }
+
+    /// <summary>The most a count of at most <paramref name="reach"/> can be after one gate half, saturating at the largest count.</summary>
+    internal static long Reach(long reach, GateType type, int value) => type switch
+    {
+        GateType.Addition => Math.Min(reach + Math.Max(value, 0), int.MaxValue),
+        GateType.Multiplication => Math.Min(reach * Math.Max(value, 1), int.MaxValue),
+        _ => reach,
+    };
 
     private void BuildCriminalSlots(int slotCount)
     {
