@@ -43,8 +43,7 @@ public sealed class SceneManager
     /// <summary>Loads the scene with that build index: at once between frames, at the start of the next frame during one.</summary>
     public void Load(int buildIndex)
     {
-        if ((uint)buildIndex >= (uint)_scenes.Count || _scenes[buildIndex] is null)
-            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "no scene has that build index");
+        CheckBuildIndex(buildIndex);
         Load(buildIndex, sameDraws: false);
     }
 
@@ -55,15 +54,15 @@ public sealed class SceneManager
     /// </summary>
     public void LoadFirst(int buildIndex)
     {
-        if (_loop.Time.FrameCount == 0)
-        {
-            Load(buildIndex);
-            return;
-        }
+        CheckBuildIndex(buildIndex);
+        if (_loop.Time.FrameCount == 0) Load(buildIndex, sameDraws: false);
+        else (_pendingLoad, _pendingSameDraws) = (buildIndex, false);
+    }
+
+    private void CheckBuildIndex(int buildIndex)
+    {
         if ((uint)buildIndex >= (uint)_scenes.Count || _scenes[buildIndex] is null)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "no scene has that build index");
-        _pendingLoad = buildIndex;
-        _pendingSameDraws = false;
     }
 
     /// <summary>Reloads the active scene (the restart and next-level buttons).</summary>

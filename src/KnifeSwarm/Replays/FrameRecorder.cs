@@ -102,12 +102,13 @@ internal sealed class FrameRecorder
             Scene = scene,
             AppEvents = _appEvents,
             Preferences = prefs,
+            // A level loaded by the run's own play (the NEXT button) starts from the clock the run had
+            // just before that frame; the first level needs none. A load between frames (a restart
+            // key) is replayed from its own load, as its first frame's commands made it.
+            Clock = _run is not null && _loop.InFrame ? _clockBeforeFrame : null,
         };
         _run ??= header;
-        // A level loaded by the run's own play (the NEXT button) starts from the clock the run had just
-        // before that frame; the first level needs none. A load between frames (a restart key) is
-        // replayed from its own load, as its first frame's commands made it.
-        _level = header == _run || !_loop.InFrame ? header : header.WithClock(_clockBeforeFrame);
+        _level = header;
         // A load asked for during a frame happens at the start of the next one, which is already recorded.
         _levelStart = _loop.InFrame ? _lastFrameStart : _lines.WrittenCount;
         if (!_keepWholeRun && _levelStart > 0) DropBeforeLevel();

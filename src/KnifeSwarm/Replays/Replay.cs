@@ -25,18 +25,6 @@ internal sealed class Replay
     public KnifeSwarm.Engine.Timing.ClockState? Clock { get; init; }
     public List<ReplayFrame> Frames { get; } = new();
 
-    /// <summary>This header, starting from <paramref name="clock"/>.</summary>
-    public Replay WithClock(KnifeSwarm.Engine.Timing.ClockState clock) => new()
-    {
-        Seed = Seed,
-        Content = Content,
-        FrameTime = FrameTime,
-        Scene = Scene,
-        AppEvents = AppEvents,
-        Preferences = Preferences,
-        Clock = clock,
-    };
-
     /// <summary>The window geometry the recorded run saved as it ended (width, height, x, y), if it did.</summary>
     public (int Width, int Height, int X, int Y)? Placement { get; set; }
 }
