@@ -23,8 +23,10 @@ public sealed partial class RigidBody : Component
     /// <summary>A kinematic body whose transform jumped farther than this (world units) in one step teleports instead of sweeping there.</summary>
     public const float TeleportDistance = 5f;
 
-    // Main thread only, and not re-entered: attaching a collider never enables a body.
-    private static readonly List<Collider> ClaimScratch = new();
+    // One per thread (each game loop runs on one, and the tests run loops side by side), and not
+    // re-entered: attaching a collider never enables a body.
+    [ThreadStatic]
+    private static List<Collider>? _claimScratch;
 
     private readonly List<Collider> _colliders = new();
     private PhysicsWorld? _world;
@@ -269,7 +271,7 @@ public sealed partial class RigidBody : Component
 
     private void ClaimColliders()
     {
-        var found = ClaimScratch;
+        var found = _claimScratch ??= new List<Collider>();
         found.Clear();
         SceneObject.GetComponentsInChildren(found);
         for (var i = 0; i < found.Count; i++)

@@ -36,9 +36,7 @@ public class AnimatorAllocationTests
         }
 
         Run(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedBytes.During(() => Run(600));
 
         Assert.Equal(0, allocated);
         Assert.True(ticks > 0);

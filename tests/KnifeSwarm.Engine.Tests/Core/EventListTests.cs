@@ -33,10 +33,11 @@ public class EventListTests
         list.Add(() => calls++);
         list.Add(() => calls++);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        list.Invoke();
-        list.Invoke();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() =>
+        {
+            list.Invoke();
+            list.Invoke();
+        }));
         Assert.Equal(4, calls);
     }
 }

@@ -121,10 +121,7 @@ public class TraceWriterTests
         }
         WriteLines();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteLines();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(WriteLines));
     }
 
     [Fact]

@@ -119,9 +119,9 @@ public class PointerInputTests
         }
         RunFrames();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) RunFrames();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() =>
+        {
+            for (var i = 0; i < 100; i++) RunFrames();
+        }));
     }
 }

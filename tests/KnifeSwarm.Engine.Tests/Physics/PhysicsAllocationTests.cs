@@ -32,10 +32,8 @@ public class PhysicsAllocationTests
         }
 
         Run(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var entered = entries.Count;
-        Run(3);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedBytes.During(() => Run(3));
 
         Assert.Equal(0, allocated);
         Assert.Equal(3 * 8, entries.Count - entered);
@@ -80,11 +78,12 @@ public class PhysicsAllocationTests
         Wake(warm, true);
         Wake(warm, false);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Wake(woken, true);
-        Wake(woken, false);
-        Wake(woken, true);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedBytes.During(() =>
+        {
+            Wake(woken, true);
+            Wake(woken, false);
+            Wake(woken, true);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(6 * HumanoidBones.Count + 150, f.World.BodyCount);
@@ -94,15 +93,24 @@ public class PhysicsAllocationTests
     public void AStep_WhereHundredsOfBodiesFallAsleepTogether_AllocatesNothing()
     {
         // More islands put to sleep in one step than a shipped level ever has: a long track's sleepers settle together.
-        using var f = new PhysicsFixture();
-        var bodies = new List<RigidBody>();
-        for (var i = 0; i < 600; i++)
-            bodies.Add(f.Box($"box {i}", new Vector3(i % 30 * 3f, 0f, i / 30 * 3f), Vector3.One, kinematic: false, gravity: false).GetComponent<RigidBody>()!);
-        f.Frames(1);
+        static (PhysicsFixture, List<RigidBody>) Boxes()
+        {
+            var f = new PhysicsFixture();
+            var bodies = new List<RigidBody>();
+            for (var i = 0; i < 600; i++)
+                bodies.Add(f.Box($"box {i}", new Vector3(i % 30 * 3f, 0f, i / 30 * 3f), Vector3.One, kinematic: false, gravity: false).GetComponent<RigidBody>()!);
+            f.Frames(1);
+            return (f, bodies);
+        }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Seconds(3f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A first world runs the path once, so that what the process makes on first use (comparers,
+        // lazily built tables of the runtime's) is not counted; the second world's own tables are.
+        var (warm, _) = Boxes();
+        using (warm) warm.Seconds(3f);
+        var (f, bodies) = Boxes();
+        using var _ = f;
+
+        var allocated = AllocatedBytes.During(() => f.Seconds(3f));
 
         Assert.All(bodies, b => Assert.True(b.IsSleeping));
         Assert.Equal(0, allocated);

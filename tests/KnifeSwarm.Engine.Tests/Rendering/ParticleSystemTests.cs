@@ -102,9 +102,7 @@ public sealed class ParticleSystemTests : IDisposable
     {
         var system = Load(new ParticleSystem { MaxParticles = 256, RateOverTime = 200f, Looping = true, StartLifetime = 0.5f, Gravity = new Vector3(0, -9.81f, 0) });
         _t.Frames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _t.Frames(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedBytes.During(() => _t.Frames(50)));
         Assert.True(system.ParticleCount > 0);
     }
 

@@ -24,9 +24,10 @@ public class UiAllocationTests
         }
 
         for (var i = 0; i < 50; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 500; i++) Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedBytes.During(() =>
+        {
+            for (var i = 0; i < 500; i++) Frame(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(10, drawn.Count);
