@@ -8,10 +8,6 @@ using RigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace KnifeSwarm.Engine.Tests.Physics;
 
-// Jitter2 numbers its bodies from one counter for the whole process, and a pair's place in the table
-// follows the numbers: bodies made by tests running beside this one would leave gaps between the two
-// runs compared here, so it runs alone.
-[Collection(nameof(JitterPairTableTests))]
 public class JitterPairTableTests
 {
     private sealed record Run(List<(JVector, JQuaternion)> Poses, List<int> Pairs, List<int> Slots, List<bool> OnFirstTable);
@@ -93,6 +89,3 @@ public class JitterPairTableTests
         Assert.Equal(JitterPairTable.Sizes[0], sized.Slots[^1]);
     }
 }
-
-[CollectionDefinition(nameof(JitterPairTableTests), DisableParallelization = true)]
-public sealed class JitterPairTableCollection;
