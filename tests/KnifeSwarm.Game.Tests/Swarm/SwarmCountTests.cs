@@ -85,6 +85,19 @@ public class SwarmCountTests
     }
 
     [Fact]
+    public void LostKnife_AboveTheCap_CostsOne_AndTheFormationRefills()
+    {
+        // Above the cap the surplus is no free reserve: a knife lost to a prop is one fewer all the same.
+        using var f = new SwarmFixture(initialCount: 60, maxCount: 50).Load();
+        f.GrowTo(50);
+        f.T.Loop.Scenes.Active!.Destroy(f.Points.Points[2].Knife.SceneObject);
+        f.Frames(2);
+        Assert.Equal(59, f.Points.GetPoints());
+        f.Frames(30);
+        Assert.Equal(50, f.LiveKnives());
+    }
+
+    [Fact]
     public void GetKnife2_TakesTheFirstSlot_AndRemoveKnifeDestroysFromTheEnd()
     {
         using var f = new SwarmFixture(initialCount: 6).Load();
