@@ -12,8 +12,9 @@ namespace KnifeSwarm.Engine.Physics;
 /// makes its arbiters, islands, contact lists and each body's contact set on demand and offers no
 /// capacity option, so the first contacts of a level, and of each body, grew them mid-frame. Only
 /// capacities change here (and pools get idle arbiters and islands), never contents or order, so the
-/// simulation is the one it would be without. The members are found by name once per process; a
-/// Jitter2 release that renames one fails the first world made, naming it, instead of allocating again.
+/// simulation is the one it would be without. The members are found by name once per process; with a
+/// Jitter2 release that renamed or retyped one, nothing is sized: the first world made logs one warning
+/// naming it (<see cref="MismatchReason"/>) and Jitter2 grows its tables itself, as it would unaided.
 /// </summary>
 internal static class JitterReserve
 {
@@ -48,44 +49,83 @@ internal static class JitterReserve
     private static readonly string[] WorldLists = ["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "dispatchArbiters", "islandRanges"];
     private static readonly string[] WorldBags = ["deferredArbiters", "brokenArbiters"];
 
-    private static readonly FieldInfo ArbiterPool = Field(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
-    private static readonly FieldInfo IslandPool = Field(typeof(World), "islandPool", typeof(Stack<Island>));
-    private static readonly FieldInfo IslandsToSleep = Field(typeof(World), "inactivateIslands", typeof(Stack<(Island, bool)>));
-    private static readonly FieldInfo ArbiterTable = Field(typeof(World), "arbiters", null);
-    private static readonly FieldInfo ArbiterShards = MemberField(ArbiterTable.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
-    private static readonly FieldInfo[] Lists = Array.ConvertAll(WorldLists, n => Field(typeof(World), n, null));
-    private static readonly FieldInfo[] Bags = Array.ConvertAll(WorldBags, n => Field(typeof(World), n, null));
-    private static readonly (FieldInfo Array, FieldInfo Count)[] BagFields = Array.ConvertAll(Bags, b => BagMembers(b.FieldType));
-    private static readonly PropertyInfo[] ListCapacities = Array.ConvertAll(Lists, ListCapacity);
-    private static readonly FieldInfo MovedProxies = Field(typeof(DynamicTree), "movedProxies", null);
-    private static readonly (FieldInfo Array, FieldInfo Count) MovedProxyBag = BagMembers(MovedProxies.FieldType);
-    private static readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
-    private static readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
-    private static readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
-    private static readonly FieldInfo BodyConnections = Field(typeof(JBody), "InternalConnections", typeof(List<JBody>));
+    /// <summary>The Jitter2 release loaded (its file version: the assembly version names only the major release).</summary>
+    internal static Version Release { get; } =
+        Version.TryParse(typeof(World).Assembly.GetCustomAttribute<AssemblyFileVersionAttribute>()?.Version, out var release) ? release : typeof(World).Assembly.GetName().Version!;
+
+    // Null when this Jitter2 is not the one these names were written for: then nothing is sized and
+    // Jitter2 grows its tables itself, allocating now and then during play but simulating the same.
+    private static readonly Members? Known = Find(out MismatchReason);
+
+    /// <summary>Why Jitter2's tables cannot be sized (a member renamed or retyped), or null when they can.</summary>
+    public static readonly string? MismatchReason;
+
+    private static Members? Find(out string? reason)
+    {
+        try
+        {
+            reason = null;
+            return new Members();
+        }
+        catch (InvalidOperationException mismatch)
+        {
+            reason = mismatch.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The private members of Jitter2 that hold its tables, found by name and type once per process.</summary>
+    private sealed class Members
+    {
+        public readonly FieldInfo ArbiterPool = Field(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
+        public readonly FieldInfo IslandPool = Field(typeof(World), "islandPool", typeof(Stack<Island>));
+        public readonly FieldInfo IslandsToSleep = Field(typeof(World), "inactivateIslands", typeof(Stack<(Island, bool)>));
+        public readonly FieldInfo ArbiterTable;
+        public readonly FieldInfo ArbiterShards;
+        public readonly FieldInfo[] Lists = Array.ConvertAll(WorldLists, n => Field(typeof(World), n, null));
+        public readonly FieldInfo[] Bags = Array.ConvertAll(WorldBags, n => Field(typeof(World), n, null));
+        public readonly (FieldInfo Array, FieldInfo Count)[] BagFields;
+        public readonly PropertyInfo[] ListCapacities;
+        public readonly FieldInfo MovedProxies = Field(typeof(DynamicTree), "movedProxies", null);
+        public readonly (FieldInfo Array, FieldInfo Count) MovedProxyBag;
+        public readonly FieldInfo FreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
+        public readonly FieldInfo BodyContacts = Field(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
+        public readonly FieldInfo IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
+        public readonly FieldInfo BodyConnections = Field(typeof(JBody), "InternalConnections", typeof(List<JBody>));
+
+        public Members()
+        {
+            ArbiterTable = Field(typeof(World), "arbiters", null);
+            ArbiterShards = MemberField(ArbiterTable.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
+            BagFields = Array.ConvertAll(Bags, b => BagMembers(b.FieldType));
+            ListCapacities = Array.ConvertAll(Lists, ListCapacity);
+            MovedProxyBag = BagMembers(MovedProxies.FieldType);
+        }
+    }
 
     /// <summary>Sizes a new, empty world's tables and fills its pools. Called once per world, before any body.</summary>
     public static void ReserveWorld(World world)
     {
-        var arbiters = (Stack<Arbiter>)ArbiterPool.GetValue(world)!;
+        if (Known is not { } m) return;
+        var arbiters = (Stack<Arbiter>)m.ArbiterPool.GetValue(world)!;
         arbiters.EnsureCapacity(Arbiters * 2);
         while (arbiters.Count < Arbiters) arbiters.Push(new Arbiter());
-        var islands = (Stack<Island>)IslandPool.GetValue(world)!;
+        var islands = (Stack<Island>)m.IslandPool.GetValue(world)!;
         islands.EnsureCapacity(Entries);
-        while (islands.Count < Islands) islands.Push(RoomyIsland());
+        while (islands.Count < Islands) islands.Push(RoomyIsland(m));
 
-        foreach (var shard in (Dictionary<ArbiterKey, Arbiter>[])ArbiterShards.GetValue(ArbiterTable.GetValue(world))!)
+        foreach (var shard in (Dictionary<ArbiterKey, Arbiter>[])m.ArbiterShards.GetValue(m.ArbiterTable.GetValue(world))!)
             shard.EnsureCapacity(Arbiters);
-        for (var i = 0; i < Lists.Length; i++)
+        for (var i = 0; i < m.Lists.Length; i++)
         {
-            var value = Lists[i].GetValue(world)!;
-            var capacity = ListCapacities[i];
+            var value = m.Lists[i].GetValue(world)!;
+            var capacity = m.ListCapacities[i];
             if ((int)capacity.GetValue(value)! < Entries) capacity.SetValue(value, Entries);
         }
-        for (var i = 0; i < Bags.Length; i++) ReserveBag(Bags[i].GetValue(world)!, BagFields[i]);
+        for (var i = 0; i < m.Bags.Length; i++) ReserveBag(m.Bags[i].GetValue(world)!, m.BagFields[i]);
         // The tree's list of proxies moved in a step: every body woken in one frame lands there at once.
-        ReserveBag(MovedProxies.GetValue(world.DynamicTree)!, MovedProxyBag);
-        ((Stack<int>)FreeNodes.GetValue(world.DynamicTree)!).EnsureCapacity(Entries * 4);
+        ReserveBag(m.MovedProxies.GetValue(world.DynamicTree)!, m.MovedProxyBag);
+        ((Stack<int>)m.FreeNodes.GetValue(world.DynamicTree)!).EnsureCapacity(Entries * 4);
     }
 
     private static void ReserveBag(object bag, (FieldInfo Array, FieldInfo Count) fields)
@@ -102,23 +142,24 @@ internal static class JitterReserve
     /// <summary>Gives a new body room for its first contacts. Called once per body, when it is made.</summary>
     public static void ReserveBody(JBody body)
     {
-        ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
-        var connections = (List<JBody>)BodyConnections.GetValue(body)!;
+        if (Known is not { } m) return;
+        ((HashSet<Arbiter>)m.BodyContacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
+        var connections = (List<JBody>)m.BodyConnections.GetValue(body)!;
         if (connections.Capacity < ConnectionsPerBody) connections.Capacity = ConnectionsPerBody;
         // A body's island merges with those of what it touches: room for a ragdoll or a small heap.
         ReserveIsland(body, BodiesPerIsland);
         // The body took its island from the pool: a roomy one takes its place, so that the pool never
         // runs dry and Jitter2 never makes a bare island mid-step (there are never more islands in use than bodies).
-        ((Stack<Island>)IslandPool.GetValue(body.World)!).Push(RoomyIsland());
+        ((Stack<Island>)m.IslandPool.GetValue(body.World)!).Push(RoomyIsland(m));
         // Every island may fall asleep in one step (the long track's sleepers settle together), and
         // there are never more islands than bodies: the step's list of islands to put to sleep keeps room for all.
-        ((Stack<(Island, bool)>)IslandsToSleep.GetValue(body.World)!).EnsureCapacity(body.World.RigidBodies.Count);
+        ((Stack<(Island, bool)>)m.IslandsToSleep.GetValue(body.World)!).EnsureCapacity(body.World.RigidBodies.Count);
     }
 
-    private static Island RoomyIsland()
+    private static Island RoomyIsland(Members m)
     {
         var island = new Island();
-        ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(BodiesPerIsland);
+        ((HashSet<JBody>)m.IslandBodies.GetValue(island)!).EnsureCapacity(BodiesPerIsland);
         return island;
     }
 
@@ -129,10 +170,11 @@ internal static class JitterReserve
     /// </summary>
     public static void ReserveStaticContacts(JBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
+        if (Known is not { } m) return;
         var box = shape.WorldBoundingBox;
         var footprint = (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
         var room = (int)Math.Clamp(ContactsPerBody + 2f * footprint, ContactsPerBody, ContactsOnFloors);
-        ((HashSet<Arbiter>)BodyContacts.GetValue(body)!).EnsureCapacity(room);
+        ((HashSet<Arbiter>)m.BodyContacts.GetValue(body)!).EnsureCapacity(room);
     }
 
     /// <summary>
@@ -141,8 +183,8 @@ internal static class JitterReserve
     /// </summary>
     public static void ReserveIsland(JBody member, int bodies)
     {
-        if (member.Island is not { } island) return;
-        ((HashSet<JBody>)IslandBodies.GetValue(island)!).EnsureCapacity(bodies);
+        if (Known is not { } m || member.Island is not { } island) return;
+        ((HashSet<JBody>)m.IslandBodies.GetValue(island)!).EnsureCapacity(bodies);
     }
 
     internal static FieldInfo Field([DynamicallyAccessedMembers(Fields)] Type owner, string name, Type? expected) =>
@@ -172,5 +214,6 @@ internal static class JitterReserve
     }
 
     private static InvalidOperationException Changed(Type owner, string name) =>
-        new($"Jitter2 {typeof(World).Assembly.GetName().Version} has no {owner.Name}.{name} as this build knows it: update {nameof(JitterReserve)}, which sizes its tables at load");
+        new($"Jitter2 {Release} has no {owner.Name}.{name} as this build knows it: its tables are left to grow as it grows them (update {nameof(JitterReserve)}, which sizes them at load)");
+
 }

@@ -22,10 +22,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private static bool _warmedUp;
+    private static int _mismatchWarned;
 
     private readonly World _world;
     private readonly uint[] _layerCollides = new uint[32];
-    private readonly JitterPairTable _pairTable;
+    // Null when this Jitter2's pair table is not the one the swap was written for: its own stays in use.
+    private readonly JitterPairTable? _pairTable;
     private readonly List<RigidBody> _bodies = new();
     // The bodies the world itself follows and writes back, in the order of _bodies: a ragdoll's parts,
     // driven by their ragdoll, are most of a level's bodies and would be visited twice a step for nothing.
@@ -55,7 +57,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
         _world = CreateJitterWorld();
         JitterReserve.ReserveWorld(_world);
-        _pairTable = new JitterPairTable(_world.DynamicTree);
+        if (JitterPairTable.MismatchReason is null) _pairTable = new JitterPairTable(_world.DynamicTree);
+        WarnOfMismatch(scene.Loop.Log);
         _triggers = new TriggerFilter(this);
         _world.BroadPhaseFilter = _triggers;
         // Pairs that can never touch never become potential pairs, so Jitter2 does not walk them on
@@ -176,7 +179,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < before.Count; i++) before[i].BeforeStep(fixedDeltaTime);
         for (var i = 0; i < _listeners.Count; i++) _listeners[i].BeforeStep(fixedDeltaTime);
 
-        _pairTable.Fit();
+        _pairTable?.Fit();
         _world.Step(fixedDeltaTime, multiThread: false);
 
         for (var i = 0; i < _synced.Count; i++) _synced[i].AfterStep();
@@ -194,6 +197,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _staticSyncing.Clear();
         _listeners.Clear();
         _world.Dispose();
+    }
+
+    /// <summary>
+    /// What of Jitter2's internals this build could not reach as it knows them (its tables are then
+    /// left to Jitter2: the same simulation, slower and allocating now and then), or null when all is known.
+    /// </summary>
+    public static string? JitterMismatch => JitterReserve.MismatchReason is { } reserve
+        ? JitterPairTable.MismatchReason is { } pairs ? reserve + "; " + pairs : reserve
+        : JitterPairTable.MismatchReason;
+
+    // Once per process: the mismatch is the Jitter2 assembly's, the same for every world.
+    private static void WarnOfMismatch(Diagnostics.Log log)
+    {
+        if (JitterMismatch is { } mismatch && Interlocked.Exchange(ref _mismatchWarned, 1) == 0) log.Warning(mismatch);
     }
 
     internal static World CreateJitterWorld()

@@ -88,4 +88,13 @@ public class JitterPairTableTests
         Assert.All(crowded, s => Assert.True(sized.OnFirstTable[s], $"step {s}: {sized.Slots[s]} slots, not the first table"));
         Assert.Equal(JitterPairTable.Sizes[0], sized.Slots[^1]);
     }
+
+    [Fact]
+    public void Probing_IsCheckedAgainstJitter2sOwnLookup()
+    {
+        // A pair laid where Jitter2 does not look for it would be lost to its lookups and removals.
+        Assert.True(JitterPairTable.ProbingHolds(id => HashCode.Combine((int)id, (int)(id >> 32))));
+        Assert.False(JitterPairTable.ProbingHolds(id => (int)id * 7));
+        Assert.Null(JitterPairTable.MismatchReason);
+    }
 }
