@@ -1,7 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Input;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 
 namespace KnifeSwarm.Benchmarks;
 

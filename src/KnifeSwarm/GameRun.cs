@@ -6,7 +6,7 @@ using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Headless;
 using KnifeSwarm.Rendering;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 using Spectre.Console;
 
 namespace KnifeSwarm.Balance;

@@ -4,7 +4,7 @@ using KnifeSwarm.Cli;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 using Spectre.Console;
 
 namespace KnifeSwarm.Balance;

@@ -1,4 +1,4 @@
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 
 namespace KnifeSwarm.Balance;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 
 namespace KnifeSwarm.Balance;
 

@@ -1,4 +1,4 @@
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 using KnifeSwarm.Game.Tests.Fixtures;
 
 namespace KnifeSwarm.Game.Tests.Autoplay;

@@ -1,4 +1,4 @@
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Tests.Autoplay;

@@ -1,5 +1,5 @@
 using KnifeSwarm.Balance;
-using KnifeSwarm.Game.Runtime.Autoplay;
+using KnifeSwarm.Game.Autoplay;
 
 namespace KnifeSwarm.Tests.Balance;
 

@@ -4,7 +4,7 @@ using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 
-namespace KnifeSwarm.Game.Runtime.Autoplay;
+namespace KnifeSwarm.Game.Autoplay;
 
 public sealed partial class AutoplayBot
 {

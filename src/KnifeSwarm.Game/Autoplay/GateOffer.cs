@@ -1,6 +1,6 @@
 using KnifeSwarm.Game.Runtime.Layout;
 
-namespace KnifeSwarm.Game.Runtime.Autoplay;
+namespace KnifeSwarm.Game.Autoplay;
 
 /// <summary>
 /// What a gate offers as the bot reads it: the operation of each half, and whether its middle gap

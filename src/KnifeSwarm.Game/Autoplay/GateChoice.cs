@@ -1,6 +1,6 @@
 using KnifeSwarm.Game.Runtime.Layout;
 
-namespace KnifeSwarm.Game.Runtime.Autoplay;
+namespace KnifeSwarm.Game.Autoplay;
 
 /// <summary>
 /// The bot's reading of the gates: which part of the next gate leaves the most knives, looking one

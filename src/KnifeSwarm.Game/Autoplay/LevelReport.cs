@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Game.Runtime.Autoplay;
+namespace KnifeSwarm.Game.Autoplay;
 
 /// <summary>
 /// What one level played by the bot came to. Slots count from 1 in track order (gates, criminals,

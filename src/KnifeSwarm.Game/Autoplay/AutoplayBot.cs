@@ -11,7 +11,7 @@ using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Autoplay;
+namespace KnifeSwarm.Game.Autoplay;
 
 /// <summary>
 /// A bot that plays the level as a decent player would, with the finger only: it presses, drags and

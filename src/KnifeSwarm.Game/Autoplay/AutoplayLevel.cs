@@ -11,7 +11,7 @@ using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Autoplay;
+namespace KnifeSwarm.Game.Autoplay;
 
 /// <summary>
 /// Plays one level headless with the bot, from a fresh game loop seeded with the level's seed, and
