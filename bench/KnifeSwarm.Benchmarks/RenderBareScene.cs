@@ -50,7 +50,7 @@ internal sealed class BareScene : IDisposable
         _particles = world.ParticleSystems[0].Particles.ToArray().Select(p => p.Position).ToArray();
         _material = LoadMaterialDefault();
         _font = LoadFontEx(fontPath, FontAtlas.BaseSize, [.. Enumerable.Range(32, 95), 0xF7], 96);
-        _dot = _gpu.Texture(E.Texture.SoftDot(32));
+        _dot = _gpu.Texture(E.Materials.Texture.SoftDot(32));
         var cam = scene.Camera.Transform;
         _camera = new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, scene.Camera.FieldOfView, CameraProjection.Perspective);
     }

@@ -3,6 +3,11 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Meshes;
+using KnifeSwarm.Engine.Rendering.Particles;
 
 namespace KnifeSwarm.Benchmarks;
 

@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Engine.Timing;
 
@@ -22,7 +23,7 @@ public sealed class GameLoop : IDisposable
     {
         Log = log ?? new Log();
         Random = random ?? new GameRandom(Environment.TickCount);
-        Rendering.NumberText.Prepare();
+        Rendering.Labels.NumberText.Prepare();
         Time = new Time();
         Input = new PointerInput();
         Templates = new TemplateCatalogue();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering.Culling;
 
 namespace KnifeSwarm.Engine.Rendering;
 

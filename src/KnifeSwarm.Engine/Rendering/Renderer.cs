@@ -1,4 +1,6 @@
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering.Culling;
+using KnifeSwarm.Engine.Rendering.Materials;
 
 namespace KnifeSwarm.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering.Culling;
 
 namespace KnifeSwarm.Engine.Rendering;
 

@@ -123,9 +123,9 @@ public sealed partial class Canvas : Component
     protected override void OnWake() => RefreshSize();
 
     // The host draws canvases from the render world's list: no walk of the scene per frame to find them.
-    protected override void OnEnabled() => Rendering.RenderWorld.For(Scene).AddCanvas(this);
+    protected override void OnEnabled() => Rendering.Culling.RenderWorld.For(Scene).AddCanvas(this);
 
-    protected override void OnDisabled() => Rendering.RenderWorld.For(Scene).RemoveCanvas(this);
+    protected override void OnDisabled() => Rendering.Culling.RenderWorld.For(Scene).RemoveCanvas(this);
 
     protected override void OnFrame()
     {

@@ -53,7 +53,7 @@ public sealed class UiLabel : UiGraphic
     public void SetNumber(int value)
     {
         if (_showsNumber && _number == value) return;
-        Text = Rendering.NumberText.Of(value);
+        Text = Rendering.Labels.NumberText.Of(value);
         _number = value;
         _showsNumber = true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;

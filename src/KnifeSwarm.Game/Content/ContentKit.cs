@@ -1,6 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Meshes;
 
 namespace KnifeSwarm.Game.Content;
 

@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Runtime.EndGame;

@@ -53,7 +53,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>Measures <paramref name="label"/> into its cached layout if its text changed since the last measure.</summary>
-    public LabelLayout Layout(E.TextLabel label)
+    public LabelLayout Layout(E.Labels.TextLabel label)
     {
         if (label.HostData is not LabelLayout layout)
         {
@@ -80,7 +80,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// height at the alignment point; <paramref name="right"/>/<paramref name="up"/> are unit vectors
     /// of the text plane; <paramref name="lineHeight"/> in world units.
     /// </summary>
-    public void DrawWorld(string text, LabelLayout layout, Vector3 origin, Vector3 right, Vector3 up, float lineHeight, E.TextAlignment alignment, Raylib_cs.Color color)
+    public void DrawWorld(string text, LabelLayout layout, Vector3 origin, Vector3 right, Vector3 up, float lineHeight, E.Labels.TextAlignment alignment, Raylib_cs.Color color)
     {
         var k = lineHeight / BaseSize;
         var blockTop = layout.LineCount * BaseSize * 0.5f;
@@ -137,10 +137,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private static float StartX(float width, E.TextAlignment alignment) => alignment switch
+    private static float StartX(float width, E.Labels.TextAlignment alignment) => alignment switch
     {
-        E.TextAlignment.Left => 0f,
-        E.TextAlignment.Right => -width,
+        E.Labels.TextAlignment.Left => 0f,
+        E.Labels.TextAlignment.Right => -width,
         _ => -width * 0.5f,
     };
 

@@ -19,15 +19,15 @@ internal sealed unsafe class GpuCache : IDisposable
     private const int TextureMagFilter = 0x2800;
     private const int Nearest = 0x2600;
 
-    private readonly Dictionary<E.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<E.Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<E.Mesh> _staleMeshes = new();
-    private readonly List<E.Texture> _staleTextures = new();
+    private readonly Dictionary<E.Meshes.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<E.Materials.Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<E.Meshes.Mesh> _staleMeshes = new();
+    private readonly List<E.Materials.Texture> _staleTextures = new();
     private long _frame;
 
     public GpuCache()
     {
-        White = Texture(E.Texture.White);
+        White = Texture(E.Materials.Texture.White);
     }
 
     /// <summary>The white texture that stands in for a missing one.</summary>
@@ -47,7 +47,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         _staleMeshes.Clear();
         foreach (var (texture, gpu) in _textures)
-            if (_frame - gpu.LastUsed > UnusedFramesBeforeUnload && !ReferenceEquals(texture, E.Texture.White)) _staleTextures.Add(texture);
+            if (_frame - gpu.LastUsed > UnusedFramesBeforeUnload && !ReferenceEquals(texture, E.Materials.Texture.White)) _staleTextures.Add(texture);
         foreach (var texture in _staleTextures)
         {
             UnloadTexture(_textures[texture].Texture);
@@ -57,7 +57,7 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>The GPU mesh of <paramref name="mesh"/>, current with its version.</summary>
-    public Mesh Mesh(E.Mesh mesh)
+    public Mesh Mesh(E.Meshes.Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
         {
@@ -71,9 +71,9 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>The GPU texture of <paramref name="texture"/> (white for null), current with its version.</summary>
-    public Texture2D Texture(E.Texture? texture)
+    public Texture2D Texture(E.Materials.Texture? texture)
     {
-        texture ??= E.Texture.White;
+        texture ??= E.Materials.Texture.White;
         if (_textures.TryGetValue(texture, out var gpu))
         {
             gpu.LastUsed = _frame;
@@ -108,7 +108,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return uploaded;
     }
 
-    private static Mesh Upload(E.Mesh source)
+    private static Mesh Upload(E.Meshes.Mesh source)
     {
         var mesh = new Mesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();

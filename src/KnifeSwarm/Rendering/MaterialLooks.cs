@@ -16,16 +16,16 @@ internal sealed class MaterialLooks
     public const int SettleFrames = 30;
     private const int UnusedFramesBeforeForget = 600;
 
-    private readonly Dictionary<E.Material, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Look, E.Material> _representatives = new();
-    private readonly List<E.Material> _forget = new();
+    private readonly Dictionary<E.Materials.Material, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Look, E.Materials.Material> _representatives = new();
+    private readonly List<E.Materials.Material> _forget = new();
     private readonly List<Look> _stale = new();
 
     /// <summary>Number of distinct looks in use (for tests and diagnostics).</summary>
     public int LookCount => _representatives.Count;
 
     /// <summary>The material to draw <paramref name="material"/> as in frame <paramref name="frame"/>.</summary>
-    public E.Material Resolve(E.Material material, long frame)
+    public E.Materials.Material Resolve(E.Materials.Material material, long frame)
     {
         if (!_entries.TryGetValue(material, out var entry))
         {
@@ -72,20 +72,20 @@ internal sealed class MaterialLooks
         public int Version;
         public long ChangedAt;
         public long LastUsed;
-        public E.Material? Representative;
+        public E.Materials.Material? Representative;
         public int RepresentativeVersion;
     }
 
     /// <summary>Everything the surface shader reads from a material.</summary>
-    private readonly record struct Look(E.Shader Shader, E.Color Color, E.Texture? Main, E.Texture? Second, float Blend, Vector3 Stages, int Queue)
+    private readonly record struct Look(E.Materials.Shader Shader, E.Color Color, E.Materials.Texture? Main, E.Materials.Texture? Second, float Blend, Vector3 Stages, int Queue)
     {
-        public static Look Of(E.Material m) => new(
+        public static Look Of(E.Materials.Material m) => new(
             m.Shader,
             m.Color,
             m.MainTexture,
-            m.GetTexture(E.Shader.SecondTextureProperty),
-            m.GetFloat(E.Shader.BlendProperty),
-            new Vector3(m.GetFloat(E.Shader.Stage1Property), m.GetFloat(E.Shader.Stage2Property), m.GetFloat(E.Shader.Stage3Property)),
+            m.GetTexture(E.Materials.Shader.SecondTextureProperty),
+            m.GetFloat(E.Materials.Shader.BlendProperty),
+            new Vector3(m.GetFloat(E.Materials.Shader.Stage1Property), m.GetFloat(E.Materials.Shader.Stage2Property), m.GetFloat(E.Materials.Shader.Stage3Property)),
             m.RenderQueue);
     }
 }

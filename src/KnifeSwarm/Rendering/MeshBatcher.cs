@@ -16,7 +16,7 @@ internal sealed unsafe class MeshBatcher
 {
     private const int UnusedFramesBeforeDrop = 600;
 
-    private readonly Dictionary<(E.Mesh, E.Material), Batch> _byKey = new();
+    private readonly Dictionary<(E.Meshes.Mesh, E.Materials.Material), Batch> _byKey = new();
     private readonly List<Batch> _batches = new();
     private readonly MaterialLooks _looks = new();
     private long _frame;
@@ -27,7 +27,7 @@ internal sealed unsafe class MeshBatcher
     /// <summary>Renderers left out of the last <see cref="Collect"/> as out of view (for the benchmark and diagnostics).</summary>
     public int Culled { get; private set; }
 
-    public void Collect(E.RenderList<E.MeshRenderer> renderers, in ViewCuller view)
+    public void Collect(E.Culling.RenderList<E.Meshes.MeshRenderer> renderers, in ViewCuller view)
     {
         Culled = 0;
         _frame++;
@@ -67,7 +67,7 @@ internal sealed unsafe class MeshBatcher
                 if (transparent != (pass == 1)) continue;
                 var mesh = gpu.Mesh(batch.Mesh);
                 var main = gpu.Texture(batch.Material.MainTexture);
-                var second = gpu.Texture(batch.Material.GetTexture(E.Shader.SecondTextureProperty));
+                var second = gpu.Texture(batch.Material.GetTexture(E.Materials.Shader.SecondTextureProperty));
                 if (batch.Count == 1)
                 {
                     DrawMesh(mesh, shader.Prepare(false, batch.Material, main, second), batch.Matrices[0]);
@@ -82,7 +82,7 @@ internal sealed unsafe class MeshBatcher
         for (var i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
     }
 
-    private void Add(E.Mesh mesh, E.Material material, in Matrix4x4 matrix)
+    private void Add(E.Meshes.Mesh mesh, E.Materials.Material material, in Matrix4x4 matrix)
     {
         if (!_byKey.TryGetValue((mesh, material), out var batch))
         {
@@ -109,10 +109,10 @@ internal sealed unsafe class MeshBatcher
         }
     }
 
-    private sealed class Batch(E.Mesh mesh, E.Material material)
+    private sealed class Batch(E.Meshes.Mesh mesh, E.Materials.Material material)
     {
-        public readonly E.Mesh Mesh = mesh;
-        public readonly E.Material Material = material;
+        public readonly E.Meshes.Mesh Mesh = mesh;
+        public readonly E.Materials.Material Material = material;
         public Matrix4x4[] Matrices = new Matrix4x4[4];
         public int Count;
         public long LastUsed;

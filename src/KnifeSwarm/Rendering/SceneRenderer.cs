@@ -9,7 +9,7 @@ namespace KnifeSwarm.Rendering;
 /// <summary>
 /// Draws a frame of the active scene after the loop has run it: the meshes (batched, instanced), then
 /// labels, sprites, lines, trails and particles, then the 2D screen layer, then an optional
-/// screenshot. Reads the scene's <see cref="E.RenderWorld"/> only; changes nothing in it. Owns the
+/// screenshot. Reads the scene's <see cref="E.Culling.RenderWorld"/> only; changes nothing in it. Owns the
 /// GPU resources it loads and unloads them on disposal. Needs an open window.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly SurfaceShader _shader;
     private readonly MeshBatcher _batcher = new();
-    private readonly E.Texture _particleDot = E.Texture.SoftDot(32, "ParticleDot");
+    private readonly E.Materials.Texture _particleDot = E.Materials.Texture.SoftDot(32, "ParticleDot");
 
     public SceneRenderer(string fontPath)
     {
@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     public FontAtlas Font { get; }
 
     /// <summary>The GPU texture id of an engine texture (white for null), for the 2D layer.</summary>
-    public uint TextureId(E.Texture? texture) => _gpu.Texture(texture).Id;
+    public uint TextureId(E.Materials.Texture? texture) => _gpu.Texture(texture).Id;
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _batcher.DrawCalls;
@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.BeginFrame();
         BeginDrawing();
-        var world = scene is { IsUnloaded: false } ? E.RenderWorld.For(scene) : null;
+        var world = scene is { IsUnloaded: false } ? E.Culling.RenderWorld.For(scene) : null;
         var camera = world?.MainCamera;
         ClearBackground(SurfaceShader.ToRaylib(camera?.ClearColor ?? E.Color.Black));
         if (world is not null && camera is not null) DrawWorld(world, camera);
@@ -74,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(E.RenderWorld world, E.Camera camera)
+    private void DrawWorld(E.Culling.RenderWorld world, E.Cameras.Camera camera)
     {
         var view = new ViewCuller(camera, GetScreenWidth(), GetScreenHeight());
         _batcher.Collect(world.MeshRenderers, view);
@@ -118,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
     /// The camera's projection in raylib's layout, with x mirrored: raylib's view is right-handed, the
     /// engine's world left-handed, and this one flip puts world +x on the right of the screen.
     /// </summary>
-    public static Matrix4x4 Projection(E.Camera camera, int width, int height)
+    public static Matrix4x4 Projection(E.Cameras.Camera camera, int width, int height)
     {
         double near = camera.NearClip;
         double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
@@ -128,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         return projection;
     }
 
-    private void DrawLabels(E.RenderWorld world, Vector3 cameraRight, Vector3 cameraUp, in ViewCuller view)
+    private void DrawLabels(E.Culling.RenderWorld world, Vector3 cameraRight, Vector3 cameraUp, in ViewCuller view)
     {
         var labels = world.Labels.AsSpan();
         for (var i = 0; i < labels.Length; i++)
@@ -143,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
             // A line of text is about half its height wide a character, whatever its alignment around the position.
             if (!view.Visible(t.Position, size * (1f + label.Text.Length), ViewCuller.SmallestText, size)) continue;
             var layout = Font.Layout(label);
-            var (right, up) = label.Facing == E.LabelFacing.Camera ? (cameraRight, cameraUp) : (t.Right, t.Up);
+            var (right, up) = label.Facing == E.Labels.LabelFacing.Camera ? (cameraRight, cameraUp) : (t.Right, t.Up);
             if (label.Outline.A > 0f)
             {
                 // The rim: the text eight times, a twentieth of its height off in each direction, behind the text itself.
@@ -161,7 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSprites(E.RenderWorld world, Vector3 right, Vector3 up)
+    private void DrawSprites(E.Culling.RenderWorld world, Vector3 right, Vector3 up)
     {
         var sprites = world.Sprites.AsSpan();
         for (var i = 0; i < sprites.Length; i++)
@@ -176,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawRibbons(E.RenderWorld world, Vector3 eye)
+    private void DrawRibbons(E.Culling.RenderWorld world, Vector3 eye)
     {
         var white = _gpu.White.Id;
         var lines = world.Lines.AsSpan();
@@ -219,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(E.RenderWorld world, Vector3 right, Vector3 up)
+    private void DrawParticles(E.Culling.RenderWorld world, Vector3 right, Vector3 up)
     {
         var systems = world.ParticleSystems.AsSpan();
         for (var i = 0; i < systems.Length; i++)

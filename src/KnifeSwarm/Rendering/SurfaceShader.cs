@@ -34,11 +34,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public Material InstancedMaterial => _instanced.Material;
 
     /// <summary>The mode of the fragment program that draws an engine shader.</summary>
-    public static int ModeOf(E.Shader shader)
+    public static int ModeOf(E.Materials.Shader shader)
     {
-        if (ReferenceEquals(shader, E.Shader.Damage)) return 1;
-        if (ReferenceEquals(shader, E.Shader.GreyFade)) return 2;
-        if (ReferenceEquals(shader, E.Shader.Unlit)) return 3;
+        if (ReferenceEquals(shader, E.Materials.Shader.Damage)) return 1;
+        if (ReferenceEquals(shader, E.Materials.Shader.GreyFade)) return 2;
+        if (ReferenceEquals(shader, E.Materials.Shader.Unlit)) return 3;
         return 0;
     }
 
@@ -50,7 +50,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     }
 
     /// <summary>Prepares a program for the draws of one material: textures, colour, mode and blends.</summary>
-    public Material Prepare(bool instanced, E.Material material, Texture2D main, Texture2D second)
+    public Material Prepare(bool instanced, E.Materials.Material material, Texture2D main, Texture2D second)
     {
         var program = instanced ? _instanced : _plain;
         program.Apply(material, main, second);
@@ -103,7 +103,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
             SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         }
 
-        public void Apply(E.Material material, Texture2D main, Texture2D second)
+        public void Apply(E.Materials.Material material, Texture2D main, Texture2D second)
         {
             var maps = Material.Maps;
             maps[(int)MaterialMapIndex.Diffuse].Texture = main;
@@ -115,14 +115,14 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 SetShaderValue(Shader, _mode, mode, ShaderUniformDataType.Int);
                 _lastMode = mode;
             }
-            var blend = material.GetFloat(E.Shader.BlendProperty);
+            var blend = material.GetFloat(E.Materials.Shader.BlendProperty);
             if (blend != _lastBlend)
             {
                 SetShaderValue(Shader, _blend, blend, ShaderUniformDataType.Float);
                 _lastBlend = blend;
             }
             var stages = mode == 1
-                ? new Vector3(material.GetFloat(E.Shader.Stage1Property), material.GetFloat(E.Shader.Stage2Property), material.GetFloat(E.Shader.Stage3Property))
+                ? new Vector3(material.GetFloat(E.Materials.Shader.Stage1Property), material.GetFloat(E.Materials.Shader.Stage2Property), material.GetFloat(E.Materials.Shader.Stage3Property))
                 : Vector3.Zero;
             if (stages != _lastStages)
             {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Culling;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.UI;
 using static Raylib_cs.Raylib;
 

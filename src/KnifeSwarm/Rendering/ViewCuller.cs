@@ -27,7 +27,7 @@ internal readonly struct ViewCuller
     // Screen pixels per world unit at a distance of one unit: a sphere of radius r at depth z spans 2r·this/z.
     private readonly float _pixelsPerUnit;
 
-    public ViewCuller(E.Camera camera, int width, int height)
+    public ViewCuller(E.Cameras.Camera camera, int width, int height)
     {
         var t = camera.Transform;
         _eye = t.Position;
@@ -60,7 +60,7 @@ internal readonly struct ViewCuller
     }
 
     /// <summary>The bounding sphere of <paramref name="local"/> bounds under <paramref name="localToWorld"/>.</summary>
-    public static (Vector3 Center, float Radius) Sphere(in E.Bounds local, in Matrix4x4 localToWorld)
+    public static (Vector3 Center, float Radius) Sphere(in E.Culling.Bounds local, in Matrix4x4 localToWorld)
     {
         var center = Vector3.Transform(local.Center, localToWorld);
         var e = local.Extents;

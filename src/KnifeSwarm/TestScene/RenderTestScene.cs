@@ -2,6 +2,12 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Lines;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Meshes;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Engine.UI;
 
 namespace KnifeSwarm.TestScene;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Engine.Tests.Support;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;

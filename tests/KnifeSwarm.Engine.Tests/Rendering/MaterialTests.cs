@@ -1,4 +1,6 @@
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Engine.Tests.Support;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Meshes;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;
 

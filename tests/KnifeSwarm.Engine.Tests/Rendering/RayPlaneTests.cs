@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Lines;
+using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Engine.Tests.Support;
 
 namespace KnifeSwarm.Engine.Tests.Rendering;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Runtime.Attack;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Content;
 
 namespace KnifeSwarm.Game.Tests.Attack;

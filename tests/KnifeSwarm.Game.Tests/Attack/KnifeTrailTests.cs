@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Lines;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Tests.Support;
 

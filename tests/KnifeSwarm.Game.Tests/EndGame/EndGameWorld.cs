@@ -3,6 +3,8 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;

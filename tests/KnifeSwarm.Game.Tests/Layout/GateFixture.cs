@@ -1,5 +1,8 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Tests.Layout;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Emitters;
 
 using KnifeSwarm.Game.Tests.Support;

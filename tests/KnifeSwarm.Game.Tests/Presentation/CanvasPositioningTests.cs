@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Tests.Support;

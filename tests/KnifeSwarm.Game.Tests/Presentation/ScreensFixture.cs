@@ -2,6 +2,8 @@ using System.Numerics;
 using KnifeSwarm.Engine.Analytics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Content;

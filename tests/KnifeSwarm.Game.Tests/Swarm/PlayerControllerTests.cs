@@ -2,6 +2,8 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;

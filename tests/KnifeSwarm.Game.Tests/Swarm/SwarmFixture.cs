@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;

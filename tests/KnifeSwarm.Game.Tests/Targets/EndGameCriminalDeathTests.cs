@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;

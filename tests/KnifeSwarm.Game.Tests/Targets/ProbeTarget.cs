@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Runtime.Behaviours;
 using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Targets;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Rendering;
 using Raylib_cs;
 

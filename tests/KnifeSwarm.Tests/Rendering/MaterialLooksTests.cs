@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Rendering;
 
 namespace KnifeSwarm.Tests.Rendering;

@@ -2,6 +2,10 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Lines;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Engine.Ropes;
 using KnifeSwarm.Game.Runtime.Attack;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Runtime.Utility;
 
 namespace KnifeSwarm.Game.Content;

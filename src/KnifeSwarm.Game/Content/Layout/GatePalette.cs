@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 
 namespace KnifeSwarm.Game.Content;
 

@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Runtime.Layout;
 
 namespace KnifeSwarm.Game.Content;

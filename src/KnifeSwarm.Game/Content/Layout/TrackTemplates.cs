@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.UI;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Runtime.Presentation;

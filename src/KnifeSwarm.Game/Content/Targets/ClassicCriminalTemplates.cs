@@ -3,6 +3,8 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 

@@ -4,6 +4,8 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 

@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Content;

@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 
 namespace KnifeSwarm.Game.Content;
 

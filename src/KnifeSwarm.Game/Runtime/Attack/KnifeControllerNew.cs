@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Lines;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Targets;
 

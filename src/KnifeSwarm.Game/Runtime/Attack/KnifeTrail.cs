@@ -3,6 +3,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Lines;
 
 namespace KnifeSwarm.Game.Runtime.Attack;
 

@@ -1,6 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 
 namespace KnifeSwarm.Game.Runtime.Attack;
 

@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Runtime.Interfaces;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Runtime.Interfaces;
 

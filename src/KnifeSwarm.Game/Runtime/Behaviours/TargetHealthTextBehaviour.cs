@@ -1,4 +1,5 @@
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Runtime.Interfaces;
 
 namespace KnifeSwarm.Game.Runtime.Behaviours;

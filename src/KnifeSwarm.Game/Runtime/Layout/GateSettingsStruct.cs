@@ -1,5 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Meshes;
 
 namespace KnifeSwarm.Game.Runtime.Layout;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Engine.UI;
 
 namespace KnifeSwarm.Game.Runtime.Presentation;

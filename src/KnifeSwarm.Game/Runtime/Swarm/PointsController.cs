@@ -2,6 +2,7 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;

@@ -1,6 +1,7 @@
 using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Swarm;

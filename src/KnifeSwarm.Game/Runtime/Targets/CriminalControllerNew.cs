@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;

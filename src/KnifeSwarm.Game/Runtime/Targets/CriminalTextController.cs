@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Game.Runtime.Targets;

@@ -1,5 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Engine.Rendering.Meshes;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Runtime.Behaviours;
 
 namespace KnifeSwarm.Game.Runtime.Targets;

@@ -1,6 +1,7 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Runtime.Behaviours;
 
 namespace KnifeSwarm.Game.Runtime.Targets;

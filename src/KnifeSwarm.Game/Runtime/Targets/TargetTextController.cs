@@ -1,6 +1,7 @@
 using System.Globalization;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Labels;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 

@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Materials;
 
 /// <summary>What kind of value a shader property holds.</summary>
 public enum ShaderPropertyKind

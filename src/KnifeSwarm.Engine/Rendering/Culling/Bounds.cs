@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Culling;
 
 /// <summary>An axis-aligned box, in the space of whatever it bounds (a mesh's local space), in world units.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

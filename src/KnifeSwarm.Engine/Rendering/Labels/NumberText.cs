@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Labels;
 
 /// <summary>
 /// The text of whole numbers for labels (counts, health), built ahead: a label that shows a new

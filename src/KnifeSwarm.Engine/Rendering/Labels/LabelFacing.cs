@@ -1,4 +1,6 @@
-namespace KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Cameras;
+
+namespace KnifeSwarm.Engine.Rendering.Labels;
 
 /// <summary>Which way a world label faces.</summary>
 public enum LabelFacing

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Meshes;
 
 /// <summary>
 /// Meshes built in code, centred on the origin, in world units. Each call builds a new mesh: make

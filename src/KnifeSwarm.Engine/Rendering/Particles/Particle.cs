@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Particles;
 
 /// <summary>One live particle of a <see cref="ParticleSystem"/>: world position and velocity (world units, per second), age and lifetime (seconds), size at birth (world units).</summary>
 public struct Particle

@@ -1,8 +1,13 @@
 using System.Runtime.CompilerServices;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.UI;
+using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.Rendering.Labels;
+using KnifeSwarm.Engine.Rendering.Lines;
+using KnifeSwarm.Engine.Rendering.Meshes;
+using KnifeSwarm.Engine.Rendering.Particles;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Culling;
 
 /// <summary>
 /// Everything a scene asks to be drawn, kept up to date by the components themselves: each joins its

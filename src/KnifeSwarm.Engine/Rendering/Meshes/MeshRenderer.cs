@@ -1,4 +1,6 @@
-namespace KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Culling;
+
+namespace KnifeSwarm.Engine.Rendering.Meshes;
 
 /// <summary>
 /// Draws a <see cref="Mesh"/> at its object's world pose with its materials. Renderers that share a

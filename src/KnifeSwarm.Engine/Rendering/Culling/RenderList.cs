@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Culling;
 
 /// <summary>
 /// The enabled components of one kind in a scene, in no particular order (a leaving member's slot is

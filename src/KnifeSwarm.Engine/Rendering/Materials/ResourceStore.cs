@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Materials;
 
 /// <summary>
 /// The packaged resources that code loads by name: materials and textures registered by the content

@@ -1,7 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering.Culling;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Cameras;
 
 /// <summary>
 /// A perspective camera at its object's pose, looking along the object's forward axis (+z) with its

@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Culling;
 
 /// <summary>A component that sits in one <see cref="RenderList{T}"/> while it is enabled; the list keeps its slot here so leaving costs O(1).</summary>
 public interface IRenderListMember

@@ -1,4 +1,6 @@
-namespace KnifeSwarm.Engine.Rendering;
+using KnifeSwarm.Engine.Rendering.Culling;
+
+namespace KnifeSwarm.Engine.Rendering.Labels;
 
 /// <summary>
 /// Text standing in the world at its object's position: a line height in world units (times the

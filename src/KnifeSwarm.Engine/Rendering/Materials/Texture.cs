@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Materials;
 
 /// <summary>
 /// An RGBA8 image made in code (or registered under a name in the <see cref="ResourceStore"/>).

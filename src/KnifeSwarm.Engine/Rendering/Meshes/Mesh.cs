@@ -1,6 +1,7 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Rendering.Culling;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Meshes;
 
 /// <summary>
 /// Triangle geometry in local space: positions, normals, texture coordinates, optional vertex colours

@@ -1,6 +1,7 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Rendering.Culling;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Lines;
 
 /// <summary>
 /// A ribbon left behind its object: on every frame tick, while <see cref="Emitting"/>, it samples the

@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Particles;
 
 /// <summary>A value drawn between <see cref="Min"/> and <see cref="Max"/> (both included); a plain float converts to a constant range.</summary>
 public readonly record struct FloatRange(float Min, float Max)

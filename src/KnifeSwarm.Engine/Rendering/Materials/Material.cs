@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Materials;
 
 /// <summary>
 /// How a surface is drawn: a <see cref="Shader"/> and named property values (floats, colours,

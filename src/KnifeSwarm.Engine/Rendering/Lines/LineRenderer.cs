@@ -1,6 +1,7 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Rendering.Culling;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Lines;
 
 /// <summary>
 /// A ribbon through a list of points, turned to face the camera, with a width and colour that run

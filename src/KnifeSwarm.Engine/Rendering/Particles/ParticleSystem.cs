@@ -1,7 +1,8 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering.Culling;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Particles;
 
 /// <summary>
 /// Particles simulated by the engine on frame ticks in scaled time, in world space: emitted from the

@@ -1,4 +1,4 @@
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Materials;
 
 /// <summary>
 /// A shader as the game sees it: a name and the properties it declares. The window host owns the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Meshes;
 
 public static partial class MeshPrimitives
 {

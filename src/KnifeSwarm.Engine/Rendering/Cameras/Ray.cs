@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Cameras;
 
 /// <summary>A half line in world space: an origin and a unit direction.</summary>
 public readonly record struct Ray

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KnifeSwarm.Engine.Rendering;
+namespace KnifeSwarm.Engine.Rendering.Meshes;
 
 /// <summary>Collects vertices and triangles while a primitive is built; load-time only.</summary>
 internal sealed class MeshWriter
