@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Tests.Support;

@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Tests.Targets;
 
 namespace KnifeSwarm.Game.Tests.Attack;
@@ -70,7 +71,7 @@ public class ClassicAttackTests
     {
         using var w = new AttackWorld(Knives, classic: true);
         var root = w.Scene.CreateObject("Criminal");
-        var criminal = root.AddComponent(new Runtime.Targets.CriminalController { health = 3 });
+        var criminal = root.AddComponent(new Runtime.Legacy.CriminalController { health = 3 });
         var marker = w.Scene.CreateObject("AttackVolume", root.Transform).AddComponent(new AttackTrigger { headPart = root.Transform });
         w.Frames(1);
 

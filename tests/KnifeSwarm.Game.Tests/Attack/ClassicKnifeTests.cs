@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Attack;

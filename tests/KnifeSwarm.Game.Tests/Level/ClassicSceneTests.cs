@@ -3,6 +3,7 @@ using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.EndGame;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Level;

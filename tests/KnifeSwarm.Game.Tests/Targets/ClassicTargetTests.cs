@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Runtime.Behaviours;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Tests.Support;
 

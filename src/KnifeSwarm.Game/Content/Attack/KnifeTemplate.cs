@@ -5,6 +5,7 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Lines;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Legacy;
 
 namespace KnifeSwarm.Game.Content;
 

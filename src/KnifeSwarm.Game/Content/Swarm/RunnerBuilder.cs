@@ -7,6 +7,7 @@ using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Content;

@@ -8,7 +8,7 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 
 /// <summary>
 /// What both knives of the swarm share, the newer <see cref="KnifeControllerNew"/> and the classic
-/// <see cref="KnifeController"/>: the flight values, the throw (free along a direction, or homing at
+/// <see cref="Legacy.KnifeController"/>: the flight values, the throw (free along a direction, or homing at
 /// a part), the flight timer that removes a knife which never struck anything a little after
 /// <see cref="timeToDestroy"/> seconds, the spin of <see cref="knifeView"/>, and the knife left stuck.
 /// The kinds steer and make contact their own way. Lifecycle: wake (takes the body) → start (idle

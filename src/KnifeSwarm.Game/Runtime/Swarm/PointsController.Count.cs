@@ -3,6 +3,7 @@ using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Manager;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Layout;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.Swarm;

@@ -2,7 +2,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Attack;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The older attack's marker on a classic target's attack volume: the parts knives go at, the head

@@ -4,11 +4,12 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Lines;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Attack;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The older knife of the classic level, thrown by <see cref="AttackController"/>. It flies like

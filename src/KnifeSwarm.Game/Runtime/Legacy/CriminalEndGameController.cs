@@ -4,8 +4,9 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Runtime.Interfaces;
+using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Targets;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The classic level's end-game criminal: kinematic until it dies, then it collapses as a ragdoll,

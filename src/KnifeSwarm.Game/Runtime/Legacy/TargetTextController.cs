@@ -3,7 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 
-namespace KnifeSwarm.Game.Runtime.Targets;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>The classic target group's health label.</summary>
 public sealed class TargetTextController : Component

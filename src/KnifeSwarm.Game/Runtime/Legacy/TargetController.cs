@@ -6,8 +6,9 @@ using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Runtime.Behaviours;
 using KnifeSwarm.Game.Runtime.Interfaces;
+using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Targets;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The classic level's target group, plain or spring-mounted, all in one class. A spring group's

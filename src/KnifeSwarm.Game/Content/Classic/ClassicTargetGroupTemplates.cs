@@ -1,5 +1,6 @@
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Content;

@@ -5,7 +5,7 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Timing;
 
-namespace KnifeSwarm.Game.Runtime.Targets;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The classic criminal's health label. It trails the body each frame at the height it was authored

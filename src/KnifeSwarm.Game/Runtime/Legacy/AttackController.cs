@@ -4,12 +4,13 @@ using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Attack;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The older attack of the classic level. Like <see cref="AttackControllerNew"/>, but the ray follows

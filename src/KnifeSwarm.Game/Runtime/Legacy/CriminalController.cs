@@ -5,8 +5,9 @@ using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Timing;
 using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Swarm;
+using KnifeSwarm.Game.Runtime.Targets;
 
-namespace KnifeSwarm.Game.Runtime.Targets;
+namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
 /// The classic level's criminal, all in one class: each hit lowers its health and makes it reel for
