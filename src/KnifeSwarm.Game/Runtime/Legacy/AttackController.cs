@@ -2,10 +2,8 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
-using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
-using KnifeSwarm.Game.Runtime.Interfaces;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
@@ -13,61 +11,23 @@ using KnifeSwarm.Game.Runtime.Targets;
 namespace KnifeSwarm.Game.Runtime.Legacy;
 
 /// <summary>
-/// The older attack of the classic level. Like <see cref="AttackControllerNew"/>, but the ray follows
+/// The older attack of the classic level (<see cref="SwarmAttack"/>). Like <see cref="AttackControllerNew"/>, but the ray follows
 /// the heading, the target is the <see cref="AttackTrigger"/> on the struck object itself and is
 /// dropped as soon as the ray loses it, the target's health is re-read from the marker on every
 /// tick, and knives are taken with <see cref="PointsController.GetKnife"/>. Sits on the object of
 /// the <see cref="PointsController"/>. Lifecycle: start (records, swarm) → physics ticks.
 /// </summary>
-public sealed class AttackController : Component, IEndGameAttack
+public sealed class AttackController : SwarmAttack
 {
-    /// <summary>Within this distance of the top of its vertical range the swarm aims at the head.</summary>
-    private const float HeadAimTolerance = 0.2f;
-
-    public Transform pointsParent = null!;
-
-    Transform IEndGameAttack.PointsParent => pointsParent;
-    /// <summary>Layers the target ray considers (bit n = layer n).</summary>
-    public int layerMask;
-    public bool canAttack = true;
-
-    private AttackData _attackData = null!;
-    private PlayerData _playerData = null!;
-    private PointsController _pointsController = null!;
-    private PhysicsWorld _physics = null!;
-    private float _coolDown;
-    private float _raycastRange;
     private AttackTrigger? _target;
     // The ray drops a target it loses and finds it again; the trace records each target once.
     private AttackTrigger? _lastAcquired;
     private bool _isAttack;
     private readonly List<Transform> _attackParts = new();
     private int _health;
-#pragma warning disable IDE1006 // named as the game's design names it
-    private bool _AttackEGStarted;
-#pragma warning restore IDE1006
-    private Vector3 _directionEG;
 
     /// <summary>The marker knives are thrown at now, if any (read by tests and tools).</summary>
     public AttackTrigger? CurrentTarget => _target;
-
-    protected override void OnStart()
-    {
-        _attackData = GDataPool.Get<AttackData>();
-        _playerData = GDataPool.Get<PlayerData>();
-        _pointsController = GetComponent<PointsController>()!;
-        _raycastRange = _attackData.attackRange;
-        _physics = PhysicsWorld.Of(Scene);
-    }
-
-    /// <summary>End-game mode: every throw goes along <paramref name="dir"/> (unit length) and no target is sought.</summary>
-    public void StartAttackEg(Vector3 dir)
-    {
-        _AttackEGStarted = true;
-        _directionEG = dir;
-    }
-
-    public void StopAttackEg() => _AttackEGStarted = false;
 
     /// <summary>Forgets the current target until the ray finds one again.</summary>
     public void ClearTarget()
@@ -89,56 +49,50 @@ public sealed class AttackController : Component, IEndGameAttack
         _ => throw new ArgumentOutOfRangeException(nameof(turn), turn, null),
     };
 
-    protected override void OnPhysicsTick()
-    {
-        if (_AttackEGStarted)
-        {
-            AttackEndGame();
-            return;
-        }
-        if (!canAttack) return;
+    protected override ThrownKnife TakeKnife() => Points.GetKnife();
 
+    protected override bool TargetTick()
+    {
         var (direction, rotation) = Heading(GState.GetState<TurnState>());
         FindTarget(direction);
-        if (_coolDown >= _attackData.fireRate && _pointsController.HasKnifeToThrow && _health > 0 && _isAttack)
+        if (CooledDown && Points.HasKnifeToThrow && _health > 0 && _isAttack)
         {
-            _coolDown = 0f;
-            if (_attackData.canMissing)
+            ResetCoolDown();
+            if (AttackData.canMissing)
             {
-                _pointsController.GetKnife().Attack(direction, rotation);
+                Points.GetKnife().Attack(direction, rotation);
                 GameSound.Play(GameSound.KnifeThrown);
             }
             else
             {
                 // A marker out of throws holds the cool-down at 0 for as long as the ray sees it.
                 var target = _target!;
-                if (target.NumberOfAttack == 0) return;
+                if (target.NumberOfAttack == 0) return false;
                 // The part is chosen before the knife leaves the swarm: nothing to aim at costs no knife.
                 var part = ChoosePart(target);
-                if (part is null) return;
+                if (part is null) return false;
                 target.NumberOfAttack--;
                 _health--;
-                _pointsController.GetKnife().Attack(part, rotation);
+                Points.GetKnife().Attack(part, rotation);
                 GameSound.Play(GameSound.KnifeThrown);
             }
         }
-        _coolDown += Time.DeltaTime;
+        return true;
     }
 
     private Transform? ChoosePart(AttackTrigger target)
     {
-        if (MathF.Abs(pointsParent.LocalPosition.Y - _playerData.verticalRange.Y) < HeadAimTolerance)
+        if (AimsAtHead)
         {
             _health = 0;
             return target.headPart;
         }
-        if (_attackParts.Count == 0) return null;
-        return _attackParts[Loop.Random.Range(0, _attackParts.Count)];
+        return RandomPart(_attackParts);
     }
 
     private void FindTarget(Vector3 direction)
     {
-        var marker = _physics.Raycast(pointsParent.Position, direction, _raycastRange, layerMask, QueryTriggers.Collide, out var hit)
+        var marker = Physics.Raycast(pointsParent.Position, direction, RaycastRange, layerMask, QueryTriggers.Collide, out var hit)
             && hit.Collider.SceneObject.CompareTag(AttackControllerNew.AttackTriggerTag)
             ? hit.Collider.SceneObject.GetComponent<AttackTrigger>()
             : null;
@@ -161,16 +115,5 @@ public sealed class AttackController : Component, IEndGameAttack
         _target = marker;
         _isAttack = true;
         _health = marker.GetHealth();
-    }
-
-    private void AttackEndGame()
-    {
-        if (_coolDown >= _attackData.fireRate && _pointsController.HasKnifeToThrow)
-        {
-            _coolDown = 0f;
-            _pointsController.GetKnife().Attack(_directionEG, Quaternion.Identity);
-            GameSound.Play(GameSound.KnifeThrown);
-        }
-        _coolDown += Time.DeltaTime;
     }
 }
