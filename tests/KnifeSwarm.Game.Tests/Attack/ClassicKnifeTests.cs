@@ -7,7 +7,9 @@ using KnifeSwarm.Engine.Rendering.Particles;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Legacy;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Targets;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Attack;
 
@@ -94,5 +96,30 @@ public class ClassicKnifeTests
         Assert.Equal(1, health());
         w.Scene.FindComponents(effects);
         Assert.Equal(bleeds, effects.Count > before);
+    }
+
+    /// <summary>What the blade meets, by the owner of the struck part: flesh on either classic criminal, wood on a target group.</summary>
+    [Theory]
+    [InlineData("criminal", GameSound.HitFlesh)]
+    [InlineData("end-game criminal", GameSound.HitFlesh)]
+    [InlineData("target", GameSound.HitWood)]
+    public void Contact_AsksForTheSoundOfWhatItStruck(string owner, string sound)
+    {
+        using var w = new KnifeWorld();
+        using var sounds = new SoundTrace(w.Loop);
+        var root = w.Scene.CreateObject("Owner");
+        _ = owner switch
+        {
+            "criminal" => (Component)root.AddComponent(new CriminalController { health = 2 }),
+            "end-game criminal" => root.AddComponent(new CriminalEndGameController { health = 2, knife = w.Scene.CreateObject("Knife", root.Transform) }),
+            _ => root.AddComponent(new TargetController { health = 2, _textController = root.AddComponent(new TargetTextController { healthText = w.Scene.CreateObject("Label", root.Transform).AddComponent<TextLabel>() }), _maxHealth = 2 }),
+        };
+        var part = w.Part("Part", new Vector3(0f, 0f, 2f), CollisionLayers.TargetBody, root.Transform);
+        var knife = w.ClassicKnife(Vector3.Zero);
+
+        knife.Attack(part.Transform, Quaternion.Identity);
+        w.Frames(30);
+
+        Assert.Equal([sound], sounds.Names());
     }
 }

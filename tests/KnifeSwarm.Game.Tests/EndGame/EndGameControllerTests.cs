@@ -3,6 +3,8 @@ using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.EndGame;
+using KnifeSwarm.Game.Runtime.Presentation;
+using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.EndGame;
 
@@ -154,6 +156,33 @@ public sealed class EndGameControllerTests
         GState.SetState(GameState.EndGame);
         w.T.Frames(3);
         Assert.Equal(lands ? GameState.Completed : GameState.EndGame, GState.GetState<GameState>());
+    }
+
+    /// <summary>The rotor starts once as the helicopter comes and stops with the level, landed or completed at the far edge with the helicopter still in the air.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rotor_StopsWithTheLevel_LandedOrNot(bool farEdge)
+    {
+        using var w = new EndGameWorld(count: 0).Load([3], helicopterSpeed: 3f);
+        using var sound = new SoundTrace(w.T.Loop);
+        w.T.Frames(1);
+        GState.SetState(GameState.EndGame);
+        w.T.Frames(farEdge ? 10 : 1);
+        // The runner at the far edge completes the level whatever the helicopter is doing.
+        if (farEdge) GState.SetState(GameState.Completed);
+        var completed = w.T.Loop.Time.FrameCount;
+        while (GState.GetState<GameState>() != GameState.Completed)
+        {
+            w.T.Frames(1);
+            completed = w.T.Loop.Time.FrameCount;
+        }
+        w.T.Frames(200);
+
+        Assert.Equal(farEdge ? HelicopterState.Flies : HelicopterState.Landed, GState.GetState<HelicopterState>());
+        var rotor = sound.Lines().Where(l => l.Name == GameSound.Rotor).ToList();
+        Assert.Equal([false, true], rotor.Select(l => l.Stopped));
+        Assert.InRange(rotor[1].Frame, completed, completed + 1);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Characters;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Content;
@@ -60,7 +61,15 @@ public class CriminalDeathTests
         Assert.True(IsGrey(criminal));
         Assert.Contains("\"cause\":\"headshot\"", w.Trace);
 
-        w.Seconds(2.1f);
+        // Half way through the fade the word beside the crosshair is as faded as the crosshair, rim and all.
+        w.Seconds(0.7f);
+        var sprite = criminal.headshotGameObject.GetComponent<SpriteRenderer>()!;
+        var word = criminal.headshotGameObject.GetComponentInChildren<TextLabel>()!;
+        Assert.InRange(sprite.Color.A, 0.2f, 0.8f);
+        Assert.Equal(sprite.Color.A, word.Color.A, 1e-5f);
+        Assert.Equal(sprite.Color.A * Palette.LabelRim.A, word.Outline.A, 1e-5f);
+
+        w.Seconds(1.4f);
         Assert.False(criminal.headshotGameObject.ActiveSelf);
         Assert.Equal(signStart.Y + 1f, sign.Position.Y, 0.05f);
         Assert.False(criminal.SceneObject.IsDestroyed);

@@ -92,6 +92,29 @@ public class EndGameCriminalDeathTests
         Assert.Contains("\"cause\":\"empty\"", w.Trace);
     }
 
+    /// <summary>Grey because the swarm ran out, then struck by knives still in flight: it bursts as a struck criminal does.</summary>
+    [Theory]
+    [InlineData(3, false)] // the knives take its last health
+    [InlineData(1, true)] // one knife, then the trigger's next call for the empty swarm
+    public void GreyRagdoll_StruckAfterwards_BurstsOnce(int knives, bool toldAgain)
+    {
+        using var w = new EndGameCriminalWorld();
+        var criminal = w.Criminal(new Vector3(0f, 0f, 10f), template: EndGameCriminalTemplates.Boss);
+        criminal.DestroyTarget();
+        w.W.Seconds(1f);
+        Assert.True(IsGrey(criminal));
+
+        for (var i = 0; i < knives; i++) w.W.Throw(criminal.bodyView.Transform);
+        if (toldAgain) criminal.DestroyTarget();
+        criminal.DestroyTarget();
+        w.Frames(1);
+
+        Assert.True(criminal.SceneObject.IsDestroyed);
+        Assert.Equal(2, w.Pieces());
+        Assert.Equal(knives, Lines(w.Trace, "\"kind\":\"hit\""));
+        Assert.Equal(1, Lines(w.Trace, "\"dead\""));
+    }
+
     /// <summary>The swarm meets every bone in one step, and a killing blow may be followed by the trigger's call: the pieces come once.</summary>
     [Fact]
     public void RepeatedDeathsInOneFrame_CreateThePiecesOnce()

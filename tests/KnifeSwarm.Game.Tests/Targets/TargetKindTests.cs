@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Runtime.Behaviours;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Tests.Support;
 
@@ -94,6 +95,28 @@ public class TargetKindTests
         Assert.False(target.rigidbodies[0].IsKinematic);
         t.Frames(21);
         Assert.True(target.SceneObject.IsDestroyed);
+    }
+
+    /// <summary>The swarm passing through a group already cut apart hits it for 0: the death runs again, its sound does not.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CutApart_IsHeardOnce_ThoughTheSwarmsLaterHitsRunTheDeathAgain(bool spring)
+    {
+        using var t = new GameTestLoop();
+        using var sound = new SoundTrace(t.Loop);
+        var scene = NewScene(t);
+        TargetBase target = spring ? Spring(scene, health: 2, maxHealth: 2) : Plain(scene, health: 2);
+        t.Frames(1);
+
+        target.Hit(1);
+        target.Hit(1);
+        t.Frames(2);
+        target.Hit(0);
+        t.Frames(2);
+        target.Hit(0);
+
+        Assert.Equal([GameSound.CutApart], sound.Names());
     }
 
     [Theory]

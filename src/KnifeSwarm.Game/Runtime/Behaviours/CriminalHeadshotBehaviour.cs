@@ -17,6 +17,7 @@ public sealed class CriminalHeadshotBehaviour : IHeadshot
     private static readonly Vector3 SignRise = new(0f, 1f, 0f);
 
     private readonly SceneObject _headshotGameObject;
+    private readonly SignFade _fade;
     private int _childCount;
 
     public CriminalHeadshotBehaviour(Transform head, SceneObject headshotSign)
@@ -24,6 +25,7 @@ public sealed class CriminalHeadshotBehaviour : IHeadshot
         Head = head;
         _headshotGameObject = headshotSign;
         _childCount = head.ChildCount;
+        _fade = new SignFade(headshotSign);
         _headshotGameObject.SetActive(false);
     }
 
@@ -46,12 +48,11 @@ public sealed class CriminalHeadshotBehaviour : IHeadshot
         var elapsed = 0f;
         var start = sign.Position;
         var end = start + SignRise;
-        var sprite = _headshotGameObject.GetComponent<SpriteRenderer>()!;
         while (elapsed < SignSeconds)
         {
             var t = Math.Clamp(elapsed / SignSeconds, 0f, 1f);
             sign.Position = start + (end - start) * t;
-            sprite.Color = new Color(1f, 1f, 1f, 1f - t);
+            _fade.Apply(t);
             elapsed += sign.SceneObject.Scene.Loop.Time.DeltaTime;
             yield return Wait.NextFrame;
         }

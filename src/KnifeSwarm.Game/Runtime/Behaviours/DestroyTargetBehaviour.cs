@@ -9,6 +9,7 @@ namespace KnifeSwarm.Game.Runtime.Behaviours;
 public sealed class DestroyTargetBehaviour : IDestroy
 {
     private readonly List<RigidBody> _rigidbodies;
+    private bool _isCut;
 
     /// <summary>Keeps <paramref name="rigidbodies"/> itself (shared with the target).</summary>
     public DestroyTargetBehaviour(List<RigidBody> rigidbodies) => _rigidbodies = rigidbodies;
@@ -19,6 +20,9 @@ public sealed class DestroyTargetBehaviour : IDestroy
     public void DestroyTarget()
     {
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].IsKinematic = false;
+        // A group is cut apart once: the swarm passing through one already fallen runs the death again, silently.
+        if (_isCut) return;
+        _isCut = true;
         GameSound.Play(GameSound.CutApart);
     }
 }

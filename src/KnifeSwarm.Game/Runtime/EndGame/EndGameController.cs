@@ -56,7 +56,12 @@ public sealed partial class EndGameController : Component
     {
         if (_endGameTrigger is null || _endGameTrigger.IsDestroyed || _endGameTrigger.SceneObject.IsDestroyed)
             _endGameTrigger = Scene.FindComponent<EndGameTrigger>();
-        if (GState.GetState<GameState>() != GameState.EndGame) return;
+        if (GState.GetState<GameState>() != GameState.EndGame)
+        {
+            // The far edge may complete the level with the helicopter still coming in: its rotor stops with the level.
+            if (_helicopter is not null) GameSound.SetLoop(GameSound.Rotor, 0f);
+            return;
+        }
         // A scene without the section has nothing to aim at and nowhere to land.
         if (_endGameTrigger is null) return;
 

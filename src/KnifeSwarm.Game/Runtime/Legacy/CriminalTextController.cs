@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Timing;
+using KnifeSwarm.Game.Runtime.Behaviours;
 
 namespace KnifeSwarm.Game.Runtime.Legacy;
 
@@ -26,10 +27,12 @@ public sealed class CriminalTextController : Component
     public bool showHealth;
     public bool showHeadshot;
     private Vector3 _offset;
+    private SignFade _fade = null!;
 
     protected override void OnStart()
     {
         _offset = textTransform.Position - targetPosition.Position;
+        _fade = new SignFade(headshotGameObject);
         if (!showHealth) healthGameObject.SetActive(false);
         headshotGameObject.SetActive(false);
     }
@@ -58,14 +61,13 @@ public sealed class CriminalTextController : Component
     private IEnumerator<Wait> HeadshotSign()
     {
         var sign = headshotGameObject.Transform;
-        var sprite = headshotGameObject.GetComponent<SpriteRenderer>()!;
         var start = sign.Position;
         var elapsed = 0f;
         while (elapsed < SignSeconds)
         {
             var t = Math.Clamp(elapsed / SignSeconds, 0f, 1f);
             sign.Position = start + SignRise * t;
-            sprite.Color = new Color(1f, 1f, 1f, 1f - t);
+            _fade.Apply(t);
             elapsed += Time.DeltaTime;
             yield return Wait.NextFrame;
         }

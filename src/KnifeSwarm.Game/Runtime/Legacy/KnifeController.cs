@@ -73,7 +73,8 @@ public sealed class KnifeController : ThrownKnife
             else hit.Hit(1);
         }
         var criminal = struck.GetComponentInParent<CriminalController>();
-        if (owner is not null) GameSound.Play(criminal is not null ? GameSound.HitFlesh : GameSound.HitWood);
+        // Flesh on either classic criminal, wood on a target group (only the track's criminal bleeds).
+        if (owner is not null) GameSound.Play(criminal is not null || owner is CriminalEndGameController ? GameSound.HitFlesh : GameSound.HitWood);
         struck.GetComponent<RigidBody>()?.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
         if (bloodOn && criminal is not null && hitParticle is not null) Scene.Spawn(hitParticle, Transform.Position - HitParticleOffset, Quaternion.Identity);
 

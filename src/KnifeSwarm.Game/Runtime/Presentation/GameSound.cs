@@ -97,14 +97,17 @@ public static class GameSound
 
     /// <summary>
     /// Sets the loop <paramref name="name"/> (<see cref="Rotor"/> or <see cref="Music"/>) to
-    /// <paramref name="level"/>, 0 (stopped) to 1. Its start is one traced request; level changes are not.
+    /// <paramref name="level"/>, 0 (stopped) to 1. Its start is one traced request and its stop one
+    /// more (marked <c>"stopped": true</c>); level changes in between are not traced.
     /// </summary>
     public static void SetLoop(string name, float level)
     {
         level = Math.Clamp(level, 0f, 1f);
         ref var current = ref name == Rotor ? ref _rotorLevel : ref _musicLevel;
         if (name != Rotor && name != Music) throw new ArgumentOutOfRangeException(nameof(name), name, "not a looped sound");
-        if (current <= 0f && level > 0f) _loop?.Trace?.Write("sound", TraceField.Of("name", name));
+        if (level == current) return;
+        if (current <= 0f) _loop?.Trace?.Write("sound", TraceField.Of("name", name));
+        else if (level <= 0f) _loop?.Trace?.Write("sound", TraceField.Of("name", name), TraceField.Of("stopped", true));
         current = level;
         if (Audible) _output?.SetLoop(name, level);
     }

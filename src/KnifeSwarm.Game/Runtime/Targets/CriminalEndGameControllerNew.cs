@@ -20,7 +20,8 @@ namespace KnifeSwarm.Game.Runtime.Targets;
 /// hips piece and removes it. Told to die without ever being hit (the swarm ran out), it collapses
 /// where it stands as a grey ragdoll. It has no attack volume, headshot or health label.
 /// Lifecycle: wake → start (bodies made kinematic, behaviours installed) → running → hits →
-/// death, once: burst (removed at the end of the frame) or grey ragdoll (left lying).
+/// death: burst (removed at the end of the frame) or grey ragdoll (left lying), and a grey ragdoll
+/// struck afterwards bursts too.
 /// </summary>
 public sealed class CriminalEndGameControllerNew : TargetBase
 {
@@ -50,11 +51,12 @@ public sealed class CriminalEndGameControllerNew : TargetBase
     private RigidBody[] _rigidbodies = [];
     private bool _isHit;
     private bool _isDestroyed;
+    private bool _hasBurst;
 
     /// <summary>Whether a knife (or a group's settling) has struck it.</summary>
     public bool IsHit => _isHit;
 
-    /// <summary>Whether it has died (burst or collapsed); later calls to <see cref="DestroyTarget"/> do nothing.</summary>
+    /// <summary>Whether it has died (burst or collapsed grey); a grey one still bursts when a hit follows.</summary>
     public bool HasDied => _isDestroyed;
 
     protected override void OnStart()
@@ -96,25 +98,32 @@ public sealed class CriminalEndGameControllerNew : TargetBase
     public override void DestroyTarget()
     {
         // Several callers may end it in one frame (the last knife, the swarm's contact with each
-        // bone, the trigger's empty swarm): the first one decides, so the pieces come once.
-        if (_isDestroyed) return;
-        _isDestroyed = true;
-        TargetTrace.Dead(this, IsDead() ? TargetTrace.Health : TargetTrace.Empty);
-
-        DestroyBehavior!.DestroyTarget();
-        puppet.State = LifeState.Dead;
-        _animator.Enabled = false;
-        SetMoveBehavior(null);
-        // A dead criminal never moves again: its running component would go on carrying the root.
-        _endGameRun.Enabled = false;
+        // bone, the trigger's empty swarm): the first burst decides, so the pieces come once.
+        if (_hasBurst) return;
+        if (!_isDestroyed) Collapse();
         if (!_isHit) return; // never hit: the grey ragdoll stays where it fell
 
+        // Hit now, even if it went grey before: it bursts like any criminal that dies after a hit.
+        _hasBurst = true;
         knife.SetActive(true);
         var body = Scene.Spawn(bodyPrefab, bodyView.Position, bodyView.Transform.Rotation).GetComponent<PartController>()!;
         var hips = Scene.Spawn(hipsPrefab, hipsView.Position, hipsView.Transform.Rotation).GetComponent<PartController>()!;
         Push(body);
         Push(hips);
         Destroy(SceneObject);
+    }
+
+    /// <summary>The death itself, once: the bodies let go, the skin grey, the running over.</summary>
+    private void Collapse()
+    {
+        _isDestroyed = true;
+        TargetTrace.Dead(this, IsDead() ? TargetTrace.Health : TargetTrace.Empty);
+        DestroyBehavior!.DestroyTarget();
+        puppet.State = LifeState.Dead;
+        _animator.Enabled = false;
+        SetMoveBehavior(null);
+        // A dead criminal never moves again: its running component would go on carrying the root.
+        _endGameRun.Enabled = false;
     }
 
     private void Push(PartController piece)
