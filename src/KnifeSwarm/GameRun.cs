@@ -114,7 +114,7 @@ internal static class GameRun
             if (settings.Headless)
             {
                 // Headless makes no audio call: the sound requests are only traced.
-                GameSound.Bind(loop, null, settings.Mute);
+                loop.Sound.Bind(null, settings.Mute);
                 loop.Time.FixedFrameTime = fixedFrameTime;
                 IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop) : new ScriptedFrames(frameTime, script);
                 HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder);
@@ -143,7 +143,7 @@ internal static class GameRun
         finally
         {
             if (settings.RecordPath is { } path && recorder is not null) SaveRecording(recorder, path, log);
-            KnifeSwarmGame.Shutdown();
+            KnifeSwarmGame.Shutdown(loop);
         }
     }
 

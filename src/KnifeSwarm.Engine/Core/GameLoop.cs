@@ -41,6 +41,9 @@ public sealed class GameLoop : IDisposable
     public SceneManager Scenes { get; }
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>What the game keeps per loop (see <see cref="LoopServices"/>).</summary>
+    public LoopServices Services { get; } = new();
+
     /// <summary>The named materials and textures the content registers and code loads by name.</summary>
     public ResourceStore Resources { get; } = new();
 

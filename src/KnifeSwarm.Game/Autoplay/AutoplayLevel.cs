@@ -41,7 +41,7 @@ public static class AutoplayLevel
         try
         {
             KnifeSwarmGame.Setup(loop, configDirectory, analytics, startAppEvents: false);
-            GameSound.Bind(loop, null, true);
+            loop.Sound.Bind(null, true);
             loop.Time.FixedFrameTime = frameTime;
             loop.Scenes.Load(LevelScene.BuildIndex);
             var report = Run(loop, seed, frameTime, player?.Invoke(loop) ?? new AutoplayBot(loop));
@@ -49,7 +49,7 @@ public static class AutoplayLevel
         }
         finally
         {
-            KnifeSwarmGame.Shutdown();
+            KnifeSwarmGame.Shutdown(loop);
         }
     }
 

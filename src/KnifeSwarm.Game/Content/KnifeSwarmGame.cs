@@ -76,10 +76,10 @@ public static class KnifeSwarmGame
             };
     }
 
-    /// <summary>Detaches the trace hook and the sound output; call when the run ends.</summary>
-    public static void Shutdown()
+    /// <summary>Detaches the trace hook and <paramref name="loop"/>'s sound output, so that what its teardown asks for is neither heard nor traced; call when the run ends.</summary>
+    public static void Shutdown(GameLoop? loop)
     {
         GState.Written = null;
-        GameSound.Unbind();
+        loop?.Sound.Unbind();
     }
 }

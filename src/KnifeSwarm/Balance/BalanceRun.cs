@@ -34,7 +34,7 @@ internal static class BalanceRun
         }
         finally
         {
-            KnifeSwarmGame.Shutdown();
+            KnifeSwarmGame.Shutdown(null);
         }
         try
         {

@@ -137,7 +137,7 @@ internal static class WindowRunner
             output = RaylibSoundOutput.Open(SoundEffects.Synthesise(), out var why);
             if (output is null) loop.Log.Warning($"{why}; the game plays silently");
         }
-        GameSound.Bind(loop, output, mute);
+        loop.Sound.Bind(output, mute);
         return output;
     }
 }

@@ -42,7 +42,7 @@ internal sealed class ShippedLevel : IDisposable
 
     public void Dispose()
     {
-        KnifeSwarmGame.Shutdown();
+        KnifeSwarmGame.Shutdown(T.Loop);
         T.Dispose();
         _analytics.Dispose();
         Directory.Delete(_dir, recursive: true);

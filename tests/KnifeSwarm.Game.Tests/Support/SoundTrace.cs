@@ -20,7 +20,7 @@ internal sealed class SoundTrace : IDisposable
     {
         _loop = loop;
         loop.Trace = new TraceWriter(_stream, leaveOpen: true);
-        GameSound.Bind(loop, output: null, muted: true);
+        loop.Sound.Bind(output: null, muted: true);
     }
 
     /// <summary>Every <c>sound</c> line so far as (frame, name, stopped), in order.</summary>
@@ -42,7 +42,7 @@ internal sealed class SoundTrace : IDisposable
 
     public void Dispose()
     {
-        GameSound.Unbind();
+        _loop.Sound.Unbind();
         _loop.Trace = null;
     }
 }

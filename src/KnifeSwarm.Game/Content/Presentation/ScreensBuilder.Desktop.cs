@@ -17,12 +17,13 @@ public static partial class ScreensBuilder
     /// <summary>The sound on/off switch in the start screen's upper left, under the level pill; kept in the preferences store.</summary>
     private static void BuildSoundSwitch(SceneObject screen)
     {
-        var on = GameSound.Enabled;
+        var sound = screen.Scene.Loop.Sound;
+        var on = sound.Enabled;
         var obj = Rect(screen, "SoundSwitch", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -96f), new Vector2(96f, 48f));
         Image(obj, SwitchTrack, PillPicture).RaycastTarget = true;
         var button = obj.AddComponent<UiButton>();
         // The switch animates itself; the sound follows the click.
-        button.Clicked.Add(() => GameSound.SetEnabled(!GameSound.Enabled));
+        button.Clicked.Add(() => sound.SetEnabled(!sound.Enabled));
 
         var track = Rect(obj, "Slider", Vector2.Zero, Vector2.One, Centre, Vector2.Zero, new Vector2(-48f, 0f));
         var slider = track.AddComponent<UiSlider>();

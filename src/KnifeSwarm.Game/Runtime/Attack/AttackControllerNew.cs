@@ -53,7 +53,7 @@ public sealed class AttackControllerNew : SwarmAttack
         {
             ResetCoolDown();
             Points.GetKnife2().Attack(Ahead, Quaternion.Identity);
-            GameSound.Play(GameSound.KnifeThrown);
+            Loop.Sound.Play(GameSound.KnifeThrown);
         }
         else
         {
@@ -63,7 +63,7 @@ public sealed class AttackControllerNew : SwarmAttack
             if (part is null) return;
             ResetCoolDown();
             Points.GetKnife2().Attack(part, Quaternion.Identity);
-            GameSound.Play(GameSound.KnifeThrown);
+            Loop.Sound.Play(GameSound.KnifeThrown);
         }
         // Read after the choice: a head throw set the count to 0, so it ends at -1 and the target
         // is neither dropped nor thrown at again.

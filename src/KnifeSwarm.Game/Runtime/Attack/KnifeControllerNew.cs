@@ -80,7 +80,7 @@ public sealed class KnifeControllerNew : ThrownKnife
         {
             if (target.GetHealth() > 0) TargetTrace.Strike(target, 1, struck.Name, bySwarm: false);
             // What the blade met: flesh where the target bleeds, metal on a cube's blocks, wood elsewhere.
-            GameSound.Play(target.UseBlood() ? GameSound.HitFlesh : target is CubeTargetController ? GameSound.HitMetal : GameSound.HitWood);
+            Loop.Sound.Play(target.UseBlood() ? GameSound.HitFlesh : target is CubeTargetController ? GameSound.HitMetal : GameSound.HitWood);
             var body = struck.GetComponent<RigidBody>();
             if (body is not null && !target.useOwnForce) body.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
             var particle = target.GetHitParticle();

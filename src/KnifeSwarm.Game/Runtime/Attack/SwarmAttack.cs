@@ -98,7 +98,7 @@ public abstract class SwarmAttack : Component, IEndGameAttack
         {
             _coolDown = 0f;
             TakeKnife().Attack(_directionEG, Quaternion.Identity);
-            GameSound.Play(GameSound.KnifeThrown);
+            Loop.Sound.Play(GameSound.KnifeThrown);
         }
         _coolDown += Time.DeltaTime;
     }

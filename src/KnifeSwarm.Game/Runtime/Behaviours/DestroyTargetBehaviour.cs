@@ -11,8 +11,14 @@ public sealed class DestroyTargetBehaviour : IDestroy
     private readonly List<RigidBody> _rigidbodies;
     private bool _isCut;
 
-    /// <summary>Keeps <paramref name="rigidbodies"/> itself (shared with the target).</summary>
-    public DestroyTargetBehaviour(List<RigidBody> rigidbodies) => _rigidbodies = rigidbodies;
+    private readonly GameSound _sound;
+
+    /// <summary>Keeps <paramref name="rigidbodies"/> itself (shared with the target); asks <paramref name="sound"/> for the cut.</summary>
+    public DestroyTargetBehaviour(List<RigidBody> rigidbodies, GameSound sound)
+    {
+        _rigidbodies = rigidbodies;
+        _sound = sound;
+    }
 
     /// <summary>Never set: this death has no prepared sequence.</summary>
     public IEnumerator<Wait>? DestroyCoroutine { get; set; }
@@ -23,6 +29,6 @@ public sealed class DestroyTargetBehaviour : IDestroy
         // A group is cut apart once: the swarm passing through one already fallen runs the death again, silently.
         if (_isCut) return;
         _isCut = true;
-        GameSound.Play(GameSound.CutApart);
+        _sound.Play(GameSound.CutApart);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class EndGameController
 
         var left = Vector3.Distance(_helicopter.Position, landing);
         // The rotor grows louder as the helicopter comes in, and stops with the landing.
-        GameSound.SetLoop(GameSound.Rotor, left < LandingDistance ? 0f : 1f - left / _approachDistance);
+        Loop.Sound.SetLoop(GameSound.Rotor, left < LandingDistance ? 0f : 1f - left / _approachDistance);
         if (left < LandingDistance)
         {
             EndGameTrace.Helicopter(Loop, "landed", _helicopter.Position);

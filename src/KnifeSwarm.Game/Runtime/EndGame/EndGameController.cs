@@ -50,7 +50,7 @@ public sealed partial class EndGameController : Component
     }
 
     // A level left before the landing (restart, quit) takes its rotor with it.
-    protected override void OnDestroyed() => GameSound.SetLoop(GameSound.Rotor, 0f);
+    protected override void OnDestroyed() => Loop.Sound.SetLoop(GameSound.Rotor, 0f);
 
     protected override void OnFrame()
     {
@@ -59,7 +59,7 @@ public sealed partial class EndGameController : Component
         if (GState.GetState<GameState>() != GameState.EndGame)
         {
             // The far edge may complete the level with the helicopter still coming in: its rotor stops with the level.
-            if (_helicopter is not null) GameSound.SetLoop(GameSound.Rotor, 0f);
+            if (_helicopter is not null) Loop.Sound.SetLoop(GameSound.Rotor, 0f);
             return;
         }
         // A scene without the section has nothing to aim at and nowhere to land.
@@ -79,7 +79,7 @@ public sealed partial class EndGameController : Component
         {
             reticle.SceneObject.SetActive(true);
             EndGameTrace.Reticle(Loop, ReticleScreenPosition);
-            GameSound.Play(GameSound.Reticle);
+            Loop.Sound.Play(GameSound.Reticle);
         }
 
         var input = Loop.Input;

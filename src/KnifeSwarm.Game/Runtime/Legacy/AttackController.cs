@@ -61,7 +61,7 @@ public sealed class AttackController : SwarmAttack
             if (AttackData.canMissing)
             {
                 Points.GetKnife().Attack(direction, rotation);
-                GameSound.Play(GameSound.KnifeThrown);
+                Loop.Sound.Play(GameSound.KnifeThrown);
             }
             else
             {
@@ -74,7 +74,7 @@ public sealed class AttackController : SwarmAttack
                 target.NumberOfAttack--;
                 _health--;
                 Points.GetKnife().Attack(part, rotation);
-                GameSound.Play(GameSound.KnifeThrown);
+                Loop.Sound.Play(GameSound.KnifeThrown);
             }
         }
         return true;

@@ -74,7 +74,7 @@ public sealed class KnifeController : ThrownKnife
         }
         var criminal = struck.GetComponentInParent<CriminalController>();
         // Flesh on either classic criminal, wood on a target group (only the track's criminal bleeds).
-        if (owner is not null) GameSound.Play(criminal is not null || owner is CriminalEndGameController ? GameSound.HitFlesh : GameSound.HitWood);
+        if (owner is not null) Loop.Sound.Play(criminal is not null || owner is CriminalEndGameController ? GameSound.HitFlesh : GameSound.HitWood);
         struck.GetComponent<RigidBody>()?.AddForce(forceDirection * hitForceMultiplier, ForceMode.VelocityChange);
         if (bloodOn && criminal is not null && hitParticle is not null) Scene.Spawn(hitParticle, Transform.Position - HitParticleOffset, Quaternion.Identity);
 

@@ -10,9 +10,10 @@ namespace KnifeSwarm.Game.Runtime.Presentation;
 /// run's trace as a <c>sound</c> line (headless too, muted too), and reaches the host's output only
 /// while sound is on. Sound on/off is the player's choice, kept in the preferences store under
 /// "Sound" (1 on, 0 off, on by default); <c>--mute</c> silences a run without changing it.
+/// Each game loop has its own (<c>loop.Sound</c>), silent and untraced until the host binds it.
 /// Main thread only; a request allocates nothing beyond its trace line.
 /// </summary>
-public static class GameSound
+public sealed class GameSound
 {
     public const string PreferenceKey = "Sound";
 
@@ -36,49 +37,53 @@ public static class GameSound
     /// <summary>Looped: the quiet music under a level.</summary>
     public const string Music = "music";
 
-    private static GameLoop? _loop;
-    private static ISoundOutput? _output;
-    private static PreferencesStore? _preferences;
-    private static bool _muted;
-    private static bool _enabled = true;
-    private static float _rotorLevel;
-    private static float _musicLevel;
+    private readonly GameLoop _loop;
+    private bool _bound;
+    private ISoundOutput? _output;
+    private PreferencesStore? _preferences;
+    private bool _muted;
+    private bool _enabled = true;
+    private float _rotorLevel;
+    private float _musicLevel;
+
+    /// <summary>Use <c>loop.Sound</c>: the loop makes its own on first use.</summary>
+    internal GameSound(GameLoop loop) => _loop = loop;
 
     /// <summary>Raised after the player turned sound on or off, with the new value.</summary>
-    public static event Action<bool>? EnabledChanged;
+    public event Action<bool>? EnabledChanged;
 
     /// <summary>
-    /// Binds the requests to <paramref name="loop"/>'s trace and preferences and to
-    /// <paramref name="output"/> (null: nothing is heard, as headless). <paramref name="muted"/> keeps
-    /// this run silent whatever the preference says.
+    /// Binds the requests to the loop's trace and preferences and to <paramref name="output"/> (null:
+    /// nothing is heard, as headless). <paramref name="muted"/> keeps this run silent whatever the
+    /// preference says.
     /// </summary>
-    public static void Bind(GameLoop loop, ISoundOutput? output, bool muted)
+    public void Bind(ISoundOutput? output, bool muted)
     {
-        _loop = loop;
+        _bound = true;
         _output = output;
-        _preferences = loop.Preferences;
+        _preferences = _loop.Preferences;
         _muted = muted;
         _enabled = _preferences is null || _preferences.GetInt(PreferenceKey, 1) != 0;
         _rotorLevel = 0f;
         _musicLevel = 0f;
     }
 
-    /// <summary>Forgets the loop and the output; call when the run ends.</summary>
-    public static void Unbind()
+    /// <summary>Forgets the output and the preferences; requests are no longer traced. Call when the run ends.</summary>
+    public void Unbind()
     {
-        _loop = null;
+        _bound = false;
         _output = null;
         _preferences = null;
     }
 
     /// <summary>The player's choice: sound on (the default) or off. Kept across runs.</summary>
-    public static bool Enabled => _enabled;
+    public bool Enabled => _enabled;
 
     /// <summary>True when something is heard: sound on and the run not muted.</summary>
-    public static bool Audible => _enabled && !_muted;
+    public bool Audible => _enabled && !_muted;
 
     /// <summary>Turns sound on or off for this and later runs.</summary>
-    public static void SetEnabled(bool on)
+    public void SetEnabled(bool on)
     {
         if (on == _enabled) return;
         _enabled = on;
@@ -89,9 +94,9 @@ public static class GameSound
     }
 
     /// <summary>Asks for the one-shot effect <paramref name="name"/> (one of the constants above).</summary>
-    public static void Play(string name)
+    public void Play(string name)
     {
-        _loop?.Trace?.Write("sound", TraceField.Of("name", name));
+        Trace?.Write("sound", TraceField.Of("name", name));
         if (Audible) _output?.Play(name);
     }
 
@@ -100,19 +105,21 @@ public static class GameSound
     /// <paramref name="level"/>, 0 (stopped) to 1. Its start is one traced request and its stop one
     /// more (marked <c>"stopped": true</c>); level changes in between are not traced.
     /// </summary>
-    public static void SetLoop(string name, float level)
+    public void SetLoop(string name, float level)
     {
         level = Math.Clamp(level, 0f, 1f);
         ref var current = ref name == Rotor ? ref _rotorLevel : ref _musicLevel;
         if (name != Rotor && name != Music) throw new ArgumentOutOfRangeException(nameof(name), name, "not a looped sound");
         if (level == current) return;
-        if (current <= 0f) _loop?.Trace?.Write("sound", TraceField.Of("name", name));
-        else if (level <= 0f) _loop?.Trace?.Write("sound", TraceField.Of("name", name), TraceField.Of("stopped", true));
+        if (current <= 0f) Trace?.Write("sound", TraceField.Of("name", name));
+        else if (level <= 0f) Trace?.Write("sound", TraceField.Of("name", name), TraceField.Of("stopped", true));
         current = level;
         if (Audible) _output?.SetLoop(name, level);
     }
 
-    private static void RestoreLoops()
+    private TraceWriter? Trace => _bound ? _loop.Trace : null;
+
+    private void RestoreLoops()
     {
         if (_output is null) return;
         _output.SetLoop(Rotor, _rotorLevel);

@@ -35,9 +35,9 @@ public sealed class PauseMenu : Component
         restartButton.Clicked.Add(Restart);
         soundButton.Clicked.Add(() =>
         {
-            GameSound.SetEnabled(!GameSound.Enabled);
+            Loop.Sound.SetEnabled(!Loop.Sound.Enabled);
             // The start screen's switch shows the same setting.
-            Scene.FindComponent<Switch>()?.Show(GameSound.Enabled);
+            Scene.FindComponent<Switch>()?.Show(Loop.Sound.Enabled);
             Refresh();
         });
         paletteButton.Clicked.Add(() =>
@@ -77,7 +77,7 @@ public sealed class PauseMenu : Component
 
     private void Refresh()
     {
-        soundText.Text = GameSound.Enabled ? "SOUND: ON" : "SOUND: OFF";
+        soundText.Text = Loop.Sound.Enabled ? "SOUND: ON" : "SOUND: OFF";
         paletteText.Text = GatePalette.IsColourSafe(Loop) ? "GATES: COLOUR-SAFE" : "GATES: STANDARD";
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class UiController : Component
 
         _uiEmitter.startScreen.SetActive(true);
         TraceScreen("start");
-        GameSound.SetLoop(GameSound.Music, MusicLevel);
+        Loop.Sound.SetLoop(GameSound.Music, MusicLevel);
         _uiEmitter.startTrigger.PointerDown.Add(() =>
         {
             GState.SetState(GameState.Gameplay);
@@ -124,13 +124,13 @@ public sealed partial class UiController : Component
                 if (_failDelayStarted) return;
                 _failDelayStarted = true;
                 _failDelay.Delay(_failedAction, (int)(_generalData.failDelay * 1000f));
-                GameSound.Play(GameSound.LevelFailed);
+                Loop.Sound.Play(GameSound.LevelFailed);
                 break;
             case GameState.Completed:
                 if (_completedDelayStarted) return;
                 _completedDelayStarted = true;
                 _completedDelay.Delay(_completedAction, (int)(_generalData.completedDelay * 1000f));
-                GameSound.Play(GameSound.LevelComplete);
+                Loop.Sound.Play(GameSound.LevelComplete);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "no screen reacts to this game state");

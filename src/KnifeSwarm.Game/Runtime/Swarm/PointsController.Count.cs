@@ -40,7 +40,7 @@ public sealed partial class PointsController
             default:
                 throw new ArgumentOutOfRangeException(nameof(gateType), gateType, null);
         }
-        if (gateType != GateType.None) GameSound.Play(gateType is GateType.Addition or GateType.Multiplication ? GameSound.GateGood : GameSound.GateBad);
+        if (gateType != GateType.None) Loop.Sound.Play(gateType is GateType.Addition or GateType.Multiplication ? GameSound.GateGood : GameSound.GateBad);
         if (Loop.Trace is not null) TraceCount("gate", Gates.Describe(gateType, value));
         CheckGameState();
     }
@@ -83,7 +83,7 @@ public sealed partial class PointsController
     {
         RemoveFromEnd(Math.Min(_pointsCount, count));
         Regenerate(_pointsData.regenerationTime);
-        GameSound.Play(GameSound.KnivesLost);
+        Loop.Sound.Play(GameSound.KnivesLost);
         TraceCount("hit", null);
     }
 
@@ -112,7 +112,7 @@ public sealed partial class PointsController
         if (lost > 0)
         {
             _pointsCount -= Math.Min(lost, Math.Max(_pointsCount, 0));
-            GameSound.Play(GameSound.KnivesLost);
+            Loop.Sound.Play(GameSound.KnivesLost);
             TraceCount("lost", null);
         }
         if (cleared)

@@ -27,7 +27,7 @@ public sealed class SlowdownController : Component
         _timer = MathF.Max(_timer - Time.DeltaTime, 0f);
         _runState = _timer > 0f ? RunState.Slowdown : RunState.Normal;
         if (_runState == GState.GetState<RunState>()) return;
-        if (_runState == RunState.Slowdown) GameSound.Play(GameSound.SlowMotion);
+        if (_runState == RunState.Slowdown) Loop.Sound.Play(GameSound.SlowMotion);
         GState.SetState(_runState);
     }
 }

@@ -100,7 +100,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         DestroyBehavior!.DestroyTarget();
         if (!_isHit) return; // never hit: the grey ragdoll stays where it fell
 
-        GameSound.Play(_isHeadshot ? GameSound.Headshot : GameSound.CutApart);
+        Loop.Sound.Play(_isHeadshot ? GameSound.Headshot : GameSound.CutApart);
         if (_isHeadshot)
         {
             var head = Scene.Spawn(headPrefab, headView.Position, headView.Rotation);

@@ -5,6 +5,7 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Game.Runtime.Behaviours;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 
@@ -38,7 +39,7 @@ public sealed class SpringTargetController : TargetBase
             if (renderer.Material is { } material) _materials.Add(material);
 
         HitBehavior = new SpringTargetHitBehaviour(forceBody, forceMultiplier, forceDirection, maxHealth, health, _materials);
-        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies);
+        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies, Loop.Sound);
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         SetHealthTextBehavior(new TargetHealthTextBehaviour(healthText));
         SetHealthText(health);

@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Runtime.Behaviours;
+using KnifeSwarm.Game.Runtime.Presentation;
 
 namespace KnifeSwarm.Game.Runtime.Targets;
 
@@ -25,7 +26,7 @@ public sealed class TargetControllerNew : TargetBase
     protected override void OnStart()
     {
         HitBehavior = new TargetHitBehaviour();
-        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies);
+        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies, Loop.Sound);
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         SetHealthTextBehavior(new TargetHealthTextBehaviour(healthText));
         SetHealthText(health);
