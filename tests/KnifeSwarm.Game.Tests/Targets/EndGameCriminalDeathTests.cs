@@ -122,8 +122,8 @@ public class EndGameCriminalDeathTests
         using var w = new EndGameCriminalWorld();
         var criminal = w.Criminal(new Vector3(0f, 0f, 10f));
 
-        TargetTrace.Strike(criminal, criminal.GetHealth(), "Spine", bySwarm: true);
-        TargetTrace.Strike(criminal, 0, "Hips", bySwarm: true);
+        using (TargetTrace.Observe(criminal, "Spine", bySwarm: true)) criminal.Hit(criminal.GetHealth());
+        using (TargetTrace.Observe(criminal, "Hips", bySwarm: true)) criminal.Hit(0);
         criminal.DestroyTarget();
         w.Frames(1);
 

@@ -78,7 +78,8 @@ public sealed class KnifeControllerNew : ThrownKnife
         var target = struck.GetComponentInParent<TargetBase>();
         if (target is not null)
         {
-            if (target.GetHealth() > 0) TargetTrace.Strike(target, 1, struck.Name, bySwarm: false);
+            if (target.GetHealth() > 0)
+                using (TargetTrace.Observe(target, struck.Name, bySwarm: false)) target.Hit(1);
             // What the blade met: flesh where the target bleeds, metal on a cube's blocks, wood elsewhere.
             Loop.Sound.Play(target.UseBlood() ? GameSound.HitFlesh : target is CubeTargetController ? GameSound.HitMetal : GameSound.HitWood);
             var body = struck.GetComponent<RigidBody>();

@@ -48,7 +48,7 @@ public sealed class EndGameGroupTrigger : Component
             var health = criminal.GetHealth();
             sum += health;
             if (count < sum) break;
-            TargetTrace.Strike(criminal, health, criminal.SceneObject.Name, bySwarm: true);
+            using (TargetTrace.Observe(criminal, criminal.SceneObject.Name, bySwarm: true)) criminal.Hit(health);
             killed++;
         }
         points.RemoveKnife(sum);

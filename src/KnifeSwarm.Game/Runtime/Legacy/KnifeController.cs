@@ -68,9 +68,8 @@ public sealed class KnifeController : ThrownKnife
         var owner = struck.GetComponentInParent<IHealth>();
         if (owner is not null && owner.GetHealth() > 0 && struck.GetComponentInParent<IHit>() is { } hit)
         {
-            // Through the trace when the owner is a target, so the run's record shows the hit and the death.
-            if (hit is ITarget target) TargetTrace.Strike(target, 1, struck.Name, bySwarm: false);
-            else hit.Hit(1);
+            // Observed when the owner is a target, so the run's record shows the hit and the death.
+            using (TargetTrace.Observe(hit as ITarget, struck.Name, bySwarm: false)) hit.Hit(1);
         }
         var criminal = struck.GetComponentInParent<CriminalController>();
         // Flesh on either classic criminal, wood on a target group (only the track's criminal bleeds).

@@ -40,7 +40,7 @@ public sealed class PointsTrigger : Component
         {
             var health = target.GetHealth();
             pointsController.RemoveKnife(health);
-            TargetTrace.Strike(target, health, touched.Name, bySwarm: true);
+            using (TargetTrace.Observe(target, touched.Name, bySwarm: true)) target.Hit(health);
         }
     }
 }

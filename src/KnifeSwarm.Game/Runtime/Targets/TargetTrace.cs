@@ -16,33 +16,52 @@ public static class TargetTrace
     /// <summary>The end game ended it with health left, because the swarm ran empty.</summary>
     public const string Empty = "empty";
 
-    // The blow under way (see Strike): a death it causes is written after its hit line, and a
-    // swarm's blow is the cause of the death whatever path the kind takes to die.
-    [ThreadStatic] private static ITarget? _struck;
-    [ThreadStatic] private static bool _struckBySwarm;
-    [ThreadStatic] private static string? _pendingDeath;
-
     /// <summary>
-    /// Hits <paramref name="target"/> for <paramref name="damage"/> on <paramref name="part"/> and
-    /// records it: the hit with the health after it, then, if the blow killed it, the death (of
-    /// <see cref="Swarm"/> when <paramref name="bySwarm"/>, else the cause the kind gave).
+    /// Starts observing a blow that the caller deals <paramref name="target"/> on <paramref name="part"/>
+    /// (a part object's name) between this call and the scope's end: the call site hits the target
+    /// itself, inside <c>using (TargetTrace.Observe(…)) target.Hit(damage);</c>. At the end the trace
+    /// gets the hit with the health left, then, if the blow killed it, the death (of <see cref="Swarm"/>
+    /// when <paramref name="bySwarm"/>, else the cause the kind gave). A null target observes nothing.
     /// </summary>
-    public static void Strike(ITarget target, int damage, string part, bool bySwarm)
+    public static Blow Observe(ITarget? target, string part, bool bySwarm)
     {
-        var (outer, outerBySwarm, outerPending) = (_struck, _struckBySwarm, _pendingDeath);
-        (_struck, _struckBySwarm, _pendingDeath) = (target, bySwarm, null);
-        string? death;
-        try
+        if (target is null) return default;
+        var state = LoopOf(target).Services.Find<BlowState>() ?? LoopOf(target).Services.Set(new BlowState());
+        var outer = (state.Struck, state.BySwarm, state.PendingDeath);
+        (state.Struck, state.BySwarm, state.PendingDeath) = (target, bySwarm, null);
+        return new Blow(state, target, part, outer);
+    }
+
+    /// <summary>A blow under way (see <see cref="Observe"/>); its end writes what the blow did.</summary>
+    public readonly struct Blow : IDisposable
+    {
+        private readonly BlowState? _state;
+        private readonly ITarget? _target;
+        private readonly string _part;
+        private readonly (ITarget? Struck, bool BySwarm, string? PendingDeath) _outer;
+
+        internal Blow(BlowState state, ITarget target, string part, (ITarget?, bool, string?) outer)
         {
-            target.Hit(damage);
+            (_state, _target, _part, _outer) = (state, target, part, outer);
         }
-        finally
+
+        public void Dispose()
         {
-            death = _pendingDeath;
-            (_struck, _struckBySwarm, _pendingDeath) = (outer, outerBySwarm, outerPending);
+            if (_state is null || _target is null) return;
+            var death = _state.PendingDeath;
+            // A blow dealt while this one was under way (a death's pieces striking another) ends first.
+            (_state.Struck, _state.BySwarm, _state.PendingDeath) = _outer;
+            Hit(_target, _part, _target.GetHealth());
+            if (death is not null) WriteDead(_target, death);
         }
-        Hit(target, part, target.GetHealth());
-        if (death is not null) WriteDead(target, death);
+    }
+
+    /// <summary>The loop's blow under way: a death it causes is written after its hit line, and a swarm's blow is the cause of the death whatever path the kind takes to die.</summary>
+    internal sealed class BlowState
+    {
+        public ITarget? Struck;
+        public bool BySwarm;
+        public string? PendingDeath;
     }
 
     /// <summary>The attack made <paramref name="target"/> its current target.</summary>
@@ -73,9 +92,9 @@ public static class TargetTrace
     /// <summary>Like <see cref="Dead"/>, for the classic kinds, which guard their single death themselves.</summary>
     public static void DeadOnce(ITarget target, string cause)
     {
-        if (ReferenceEquals(target, _struck))
+        if (LoopOf(target).Services.Find<BlowState>() is { } blow && ReferenceEquals(target, blow.Struck))
         {
-            _pendingDeath = _struckBySwarm ? Swarm : cause;
+            blow.PendingDeath = blow.BySwarm ? Swarm : cause;
             return;
         }
         WriteDead(target, cause);
