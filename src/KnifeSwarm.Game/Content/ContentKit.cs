@@ -12,15 +12,13 @@ namespace KnifeSwarm.Game.Content;
 /// </summary>
 internal sealed class ContentKit
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameLoop, ContentKit> Kits = new();
-
     /// <summary>The kit the content catalogue made for <paramref name="loop"/>.</summary>
     public static ContentKit For(GameLoop loop) =>
-        Kits.TryGetValue(loop, out var kit) ? kit : throw new InvalidOperationException("the content catalogue has not been registered on this game loop");
+        loop.Services.Find<ContentKit>() ?? throw new InvalidOperationException("the content catalogue has not been registered on this game loop");
 
     public ContentKit(GameLoop loop)
     {
-        Kits.AddOrUpdate(loop, this);
+        loop.Services.Set(this);
         var resources = loop.Resources;
         // The gates load these four by name.
         resources.AddMaterial("GoodMaterial", Material.Colored(Palette.Good, "GoodMaterial"));

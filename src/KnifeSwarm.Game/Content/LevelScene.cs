@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Physics;
@@ -24,23 +23,20 @@ public static class LevelScene
     /// <summary>A clear late-morning blue.</summary>
     public static readonly Color SkyColor = Color.FromBytes(140, 195, 240);
 
-    // The records each loop's level is built from; replaced when the content is reloaded.
-    private static readonly ConditionalWeakTable<GameLoop, StrongBox<ConfigurationSet>> Records = new();
 
     /// <summary>Registers the level scene; the content catalogue must have been registered on the loop first.</summary>
     public static void Register(GameLoop loop, ConfigurationSet records)
     {
         var kit = ContentKit.For(loop);
-        var current = new StrongBox<ConfigurationSet>(records);
-        Records.AddOrUpdate(loop, current);
-        loop.Scenes.Register(BuildIndex, Name, scene => Build(scene, current.Value!, kit));
+        var current = loop.Services.Set(new LevelRecords(records));
+        loop.Scenes.Register(BuildIndex, Name, scene => Build(scene, current.Records, kit));
     }
 
     /// <summary>Builds the level from <paramref name="records"/> from its next load on.</summary>
     public static void ReplaceRecords(GameLoop loop, ConfigurationSet records)
     {
-        if (!Records.TryGetValue(loop, out var current)) throw new InvalidOperationException("the level scene is not registered on this loop");
-        current.Value = records;
+        var current = loop.Services.Find<LevelRecords>() ?? throw new InvalidOperationException("the level scene is not registered on this loop");
+        current.Records = records;
     }
 
     /// <summary>Lays the scene out; <paramref name="classic"/> arms the swarm with the older attack (the classic level).</summary>
