@@ -57,7 +57,7 @@ public static class KnifeSwarmGame
     }
 
     /// <summary>The app-events client of the run, which the window tells when the game is hidden or shown; null without analytics.</summary>
-    public static AppEventsClient? AppEvents { get; private set; }
+    [field: ThreadStatic] public static AppEventsClient? AppEvents { get; private set; }
 
     /// <summary>Writes every state write, preferences write and analytics event to the run's trace.</summary>
     private static void AttachTrace(GameLoop loop, TraceWriter trace, AnalyticsFile? analytics)

@@ -3,16 +3,20 @@ using System.Collections.ObjectModel;
 namespace KnifeSwarm.Game.Framework;
 
 /// <summary>
-/// Process-wide table of shared objects keyed by their exact run-time class: the bootstrap puts the
+/// Table of shared objects keyed by their exact run-time class, one for the game on its main thread
+/// (each thread has its own, so tests run loops side by side): the bootstrap puts the
 /// configuration records and scene reference sets in when a level starts and clears the table when
 /// its scene ends; components fetch what they need by type at creation. Main thread only.
 /// </summary>
 public static class GDataPool
 {
-    private static readonly Dictionary<Type, object> _data = new();
+    [ThreadStatic] private static Dictionary<Type, object>? _table;
+    [ThreadStatic] private static ReadOnlyDictionary<Type, object>? _view;
+
+    private static Dictionary<Type, object> Table => _table ??= new();
 
     /// <summary>The registered objects by class; a live view, emptied by <see cref="Clear"/>.</summary>
-    public static IReadOnlyDictionary<Type, object> Data { get; } = new ReadOnlyDictionary<Type, object>(_data);
+    public static IReadOnlyDictionary<Type, object> Data => _view ??= new ReadOnlyDictionary<Type, object>(Table);
 
     /// <summary>
     /// Registers <paramref name="data"/> under its run-time class. A null object throws
@@ -21,17 +25,17 @@ public static class GDataPool
     /// </summary>
     public static void Set(object data) =>
         // GetType on null is the null-reference fault; the dictionary's Add is the duplicate fault.
-        _data.Add(data.GetType(), data);
+        Table.Add(data.GetType(), data);
 
     /// <summary>
     /// The object registered under exactly <typeparamref name="T"/> (not a base class or interface of
     /// it); nothing registered throws <see cref="KeyNotFoundException"/>. Allocates nothing for a class.
     /// </summary>
     public static T Get<T>() =>
-        _data.TryGetValue(typeof(T), out var data) ? (T)data : throw NotRegistered(typeof(T));
+        Table.TryGetValue(typeof(T), out var data) ? (T)data : throw NotRegistered(typeof(T));
 
     /// <summary>Removes every entry; called when the level's scene ends and when the application quits.</summary>
-    public static void Clear() => _data.Clear();
+    public static void Clear() => Table.Clear();
 
     private static KeyNotFoundException NotRegistered(Type type) =>
         new($"no {type.Name} is registered in the data pool");

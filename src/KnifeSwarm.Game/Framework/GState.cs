@@ -3,27 +3,47 @@ using System.Collections.ObjectModel;
 namespace KnifeSwarm.Game.Framework;
 
 /// <summary>
-/// Process-wide registry of the current value of each state enumeration, keyed by the enumeration's
-/// type. Writers set a value when something happens; every other component polls it on its ticks.
+/// Registry of the current value of each state enumeration, keyed by the enumeration's type: one
+/// for the game, on its main thread (each thread has its own, so tests run loops side by side). Writers set a value when something happens; every other component polls it on its ticks.
 /// There are no change notifications for the game. The tables are created on first use and never
 /// emptied: values survive a scene reload until the next bootstrap writes them. Main thread only.
 /// </summary>
 public static class GState
 {
-    private static readonly Dictionary<Type, StateValue> _states = new();
-    private static readonly Dictionary<Type, object> _executables = new();
+    [ThreadStatic] private static Tables? _tables;
+
+    private static Tables Own => _tables ??= new Tables();
 
     /// <summary>One entry per enumeration type that has ever been set.</summary>
-    public static IReadOnlyDictionary<Type, StateValue> States { get; } = new ReadOnlyDictionary<Type, StateValue>(_states);
+    public static IReadOnlyDictionary<Type, StateValue> States => Own.StatesView;
 
     /// <summary>The last executable object registered under each class key (see <see cref="SetExecutable"/>).</summary>
-    public static IReadOnlyDictionary<Type, object> Executables { get; } = new ReadOnlyDictionary<Type, object>(_executables);
+    public static IReadOnlyDictionary<Type, object> Executables => Own.ExecutablesView;
 
     /// <summary>
     /// Diagnostic hook for the run trace, called after every write with the enumeration type and
     /// the value's 32-bit pattern. The game never reads it; it is not called for failed writes.
     /// </summary>
-    public static Action<Type, int>? Written;
+    public static Action<Type, int>? Written
+    {
+        get => Own.Written;
+        set => Own.Written = value;
+    }
+
+    private sealed class Tables
+    {
+        public readonly Dictionary<Type, StateValue> States = new();
+        public readonly Dictionary<Type, object> Executables = new();
+        public readonly ReadOnlyDictionary<Type, StateValue> StatesView;
+        public readonly ReadOnlyDictionary<Type, object> ExecutablesView;
+        public Action<Type, int>? Written;
+
+        public Tables()
+        {
+            StatesView = new(States);
+            ExecutablesView = new(Executables);
+        }
+    }
 
     /// <summary>
     /// Writes the current value of <typeparamref name="T"/>. The first write of a type creates its
@@ -36,7 +56,7 @@ public static class GState
     public static void SetState<T>(T stateType, object? mainExecutableObject = null) where T : struct, Enum
     {
         object? executable;
-        if (_states.TryGetValue(typeof(T), out var entry))
+        if (Own.States.TryGetValue(typeof(T), out var entry))
         {
             entry.Set(stateType);
             executable = entry.ExecutableObject;
@@ -44,7 +64,7 @@ public static class GState
         else
         {
             entry = StateValue.Create(stateType, mainExecutableObject);
-            _states.Add(typeof(T), entry);
+            Own.States.Add(typeof(T), entry);
             executable = mainExecutableObject;
         }
 
@@ -58,7 +78,7 @@ public static class GState
     /// <see cref="KeyNotFoundException"/>. Allocates nothing.
     /// </summary>
     public static T GetState<T>() where T : struct, Enum =>
-        _states.TryGetValue(typeof(T), out var entry) ? entry.Get<T>() : throw NeverSet(typeof(T));
+        Own.States.TryGetValue(typeof(T), out var entry) ? entry.Get<T>() : throw NeverSet(typeof(T));
 
     /// <summary>
     /// Registers <paramref name="executable"/> under its class key, replacing any object already
@@ -72,7 +92,7 @@ public static class GState
         var baseType = type.BaseType;
         if (baseType is null)
             return;
-        _executables[baseType == typeof(object) ? type : baseType] = executable;
+        Own.Executables[baseType == typeof(object) ? type : baseType] = executable;
     }
 
     private static KeyNotFoundException NeverSet(Type type) =>

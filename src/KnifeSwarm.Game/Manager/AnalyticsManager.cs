@@ -7,7 +7,8 @@ namespace KnifeSwarm.Game.Manager;
 /// <summary>
 /// Sends the four level reports to the two analytics clients, app-events client first. Reports asked
 /// for before the app-events client has finished its start-up wait in <see cref="Queue"/> and go out
-/// in order once it has; the level number is read when a report is sent. Main thread only.
+/// in order once it has; the level number is read when a report is sent. Main thread only (one per
+/// thread, as the state registry is).
 /// </summary>
 public static class AnalyticsManager
 {
@@ -16,14 +17,16 @@ public static class AnalyticsManager
     private static readonly Action LevelFailedReport = () => Send(OnLevelFail_AppEvents, OnLevelFail_Progression);
     private static readonly Action QuitReport = () => Send(OnQuitGame_AppEvents, OnQuitGame_Progression);
 
-    private static ProgressionClient? _progression;
-    private static AppEventsClient? _appEvents;
-    private static Time? _time;
-    private static bool _appEventsIsInitialized;
-    private static bool _managerIsInitialized;
+    [ThreadStatic] private static ProgressionClient? _progression;
+    [ThreadStatic] private static AppEventsClient? _appEvents;
+    [ThreadStatic] private static Time? _time;
+    [ThreadStatic] private static bool _appEventsIsInitialized;
+    [ThreadStatic] private static bool _managerIsInitialized;
+
+    [ThreadStatic] private static Queue<Action>? _queue;
 
     /// <summary>Reports asked for and not yet sent.</summary>
-    public static Queue<Action> Queue { get; } = new();
+    public static Queue<Action> Queue => _queue ??= new();
 
     /// <summary>Binds the platform's two clients and the clock whose time scale the hide callback sets; resets the dispatcher (start-up, tests).</summary>
     public static void Bind(ProgressionClient progression, AppEventsClient appEvents, Time time)

@@ -5,18 +5,19 @@ namespace KnifeSwarm.Game.Manager;
 /// <summary>
 /// The gem wallet, kept in the preferences store under "Gem": loaded lazily on first use, written
 /// at every change; <see cref="Changed"/> hears every new total and the loaded one. A negative stored
-/// total reads as 0 (with a warning); totals saturate at the 32-bit limits.
+/// total reads as 0 (with a warning); totals saturate at the 32-bit limits. One per thread, as the
+/// state registry is: the game's main thread.
 /// </summary>
 public static class GemManager
 {
     public const string GemKey = "Gem";
 
-    private static PreferencesStore? _store;
-    private static int _gems;
-    private static bool _isInitialized;
+    [ThreadStatic] private static PreferencesStore? _store;
+    [ThreadStatic] private static int _gems;
+    [ThreadStatic] private static bool _isInitialized;
 
     /// <summary>Notice of a new gem total.</summary>
-    public static event Action<int>? Changed;
+    [field: ThreadStatic] public static event Action<int>? Changed;
 
     /// <summary>Binds the platform's preferences store; the wallet loads from it on the next use. Called once at start-up (tests per test).</summary>
     public static void Bind(PreferencesStore store)

@@ -5,15 +5,15 @@ namespace KnifeSwarm.Game.Manager;
 /// <summary>
 /// The number of completed levels, kept in the preferences store under "Level": loaded lazily on
 /// first use (a negative stored value reads as 0, with a warning), written at every change. The level
-/// being played is this value plus 1.
+/// being played is this value plus 1. One per thread, as the state registry is: the game's main thread.
 /// </summary>
 public static class LevelManager
 {
     public const string LevelKey = "Level";
 
-    private static PreferencesStore? _store;
-    private static int _level;
-    private static bool _isInitialized;
+    [ThreadStatic] private static PreferencesStore? _store;
+    [ThreadStatic] private static int _level;
+    [ThreadStatic] private static bool _isInitialized;
 
     /// <summary>Binds the platform's preferences store; the value loads from it on the next use. Called once at start-up (tests per test).</summary>
     public static void Bind(PreferencesStore store)

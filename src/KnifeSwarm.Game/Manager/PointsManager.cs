@@ -13,7 +13,10 @@ public static class PointsManager
 {
     public const int MaxPositions = 70;
 
-    private static readonly Dictionary<(TurnState Heading, int Count, float Radius), Vector3[]> Layouts = new();
+    // A cache of what every count lays out; one per thread, as the state it reads is.
+    [ThreadStatic] private static Dictionary<(TurnState Heading, int Count, float Radius), Vector3[]>? _layouts;
+
+    private static Dictionary<(TurnState Heading, int Count, float Radius), Vector3[]> Layouts => _layouts ??= new();
 
     /// <summary>Lays every count for every heading at <paramref name="radius"/> now (at load), so that no count met in play lays one.</summary>
     public static void Prepare(float radius)

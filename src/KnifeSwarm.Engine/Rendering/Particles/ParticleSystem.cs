@@ -17,7 +17,8 @@ namespace KnifeSwarm.Engine.Rendering.Particles;
 /// </summary>
 public sealed class ParticleSystem : Renderer, IPooled
 {
-    private static uint _seedCounter = 0x2545F491u;
+    // Seeds each new system's spray; one sequence per thread, so loops run side by side never share it.
+    [ThreadStatic] private static uint _seedCounter;
 
     private Particle[] _particles = new Particle[64];
     private int _alive;
@@ -261,6 +262,7 @@ public sealed class ParticleSystem : Renderer, IPooled
 
     private static uint NextSeed()
     {
+        if (_seedCounter == 0) _seedCounter = 0x2545F491u;
         _seedCounter = _seedCounter * 1664525u + 1013904223u;
         return _seedCounter | 1u;
     }
