@@ -83,15 +83,16 @@ public sealed partial class PointsController
         return knife;
     }
 
-    /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays.</summary>
+    /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays; a cost of 0 is silent.</summary>
     public void RemoveKnife(int count)
     {
         if (CountIsFinal) return;
         var before = _pointsCount;
         LowerTo((long)_pointsCount - count);
         Regenerate(_pointsData.regenerationTime);
-        // A dead target costs nothing, and nothing lost says nothing.
-        if (_pointsCount < before) GameSound.Play(GameSound.KnivesLost);
+        // Passing a dead target costs nothing: no sound, and the count has not changed.
+        if (_pointsCount == before) return;
+        GameSound.Play(GameSound.KnivesLost);
         TraceCount("hit", null);
     }
 
