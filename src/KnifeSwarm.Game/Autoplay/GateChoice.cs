@@ -17,7 +17,7 @@ public static class GateChoice
     /// <summary>The count after a half of <paramref name="type"/> and <paramref name="value"/> is taken with <paramref name="count"/> knives.</summary>
     public static long Apply(long count, GateType type, int value) => type switch
     {
-        GateType.Addition => Math.Min(Ceiling, count + value),
+        GateType.Addition => Math.Clamp(count + value, 0, Ceiling), // a negative addition empties the swarm at worst, as in play
         GateType.Subtraction => Math.Max(0, count - value),
         GateType.Multiplication => Math.Clamp(count * value, 0, Ceiling),
         GateType.Division => value == 0 ? count : count / value,

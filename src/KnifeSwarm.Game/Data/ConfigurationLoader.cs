@@ -78,7 +78,7 @@ public static class ConfigurationLoader
     {
         Check(gates.possibleGates, nameof(GateData.possibleGates));
         Check(gates.possibleGatesFirst, nameof(GateData.possibleGatesFirst));
-        return gates;
+        return CheckScaleOperands(gates, configDirectory);
 
         void Check(List<KnifeSwarm.Game.Runtime.Layout.GateValueStruct> list, string name)
         {
@@ -92,6 +92,33 @@ public static class ConfigurationLoader
                     throw new ContentException(Path.Combine(configDirectory, nameof(GateData) + ".json"), $"{name}[{i}].{side}", $"gate \"{gate.name}\" divides by 0");
             }
         }
+    }
+
+    /// <summary>
+    /// A multiplication or division by a negative number would turn the count negative, where the
+    /// level can no longer fail: such a definition is a content fault. X0 stays, it empties the swarm.
+    /// </summary>
+    private static GateData CheckScaleOperands(GateData gates, string configDirectory)
+    {
+        Check(gates.possibleGates, nameof(GateData.possibleGates));
+        Check(gates.possibleGatesFirst, nameof(GateData.possibleGatesFirst));
+        return gates;
+
+        void Check(List<GateValueStruct> list, string name)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var gate = list[i];
+                if (Scales(gate.leftGateType) && gate.leftGateValue < 0) Fail(name, i, nameof(gate.leftGateValue), gate.name, gate.leftGateType, gate.leftGateValue);
+                if (Scales(gate.rightGateType) && gate.rightGateValue < 0) Fail(name, i, nameof(gate.rightGateValue), gate.name, gate.rightGateType, gate.rightGateValue);
+            }
+        }
+
+        static bool Scales(GateType type) => type is GateType.Multiplication or GateType.Division;
+
+        void Fail(string name, int i, string side, string? gateName, GateType type, int value) =>
+            throw new ContentException(Path.Combine(configDirectory, nameof(GateData) + ".json"), $"{name}[{i}].{side}",
+                $"gate \"{gateName}\" {(type == GateType.Multiplication ? "multiplies" : "divides")} by {value}: expected 0 or more, as a negative count cannot fail the level");
     }
 
     private static JsonSerializerOptions CreateOptions(TemplateCatalogue templates)

@@ -44,6 +44,8 @@ public sealed class ConfigurationLoaderTests
         { "TargetsData", "{ \"targetsPrefab\": null }", "targetsPrefab", "expected an array, got null" },
         { "GateData", "{ \"possibleGates\": [{ \"name\": \"ok\", \"leftGateType\": \"Division\", \"leftGateValue\": 2 }, { \"name\": \"zero\", \"rightGateType\": \"Division\", \"rightGateValue\": 0 }] }", "possibleGates[1].rightGateValue", "gate \"zero\" divides by 0" },
         { "GateData", "{ \"possibleGatesFirst\": [{ \"name\": \"first\", \"leftGateType\": \"Division\" }] }", "possibleGatesFirst[0].leftGateValue", "gate \"first\" divides by 0" },
+        { "GateData", "{ \"possibleGates\": [{ \"name\": \"ok\", \"leftGateType\": \"Addition\", \"leftGateValue\": -20, \"rightGateType\": \"Multiplication\", \"rightGateValue\": 0 }, { \"name\": \"X-2\", \"leftGateType\": \"Multiplication\", \"leftGateValue\": -2 }] }", "possibleGates[1].leftGateValue", "gate \"X-2\" multiplies by -2: expected 0 or more" },
+        { "GateData", "{ \"possibleGatesFirst\": [{ \"name\": \"neg\", \"leftGateType\": \"Addition\", \"leftGateValue\": 1, \"rightGateType\": \"Division\", \"rightGateValue\": -2 }] }", "possibleGatesFirst[0].rightGateValue", "gate \"neg\" divides by -2: expected 0 or more" },
     };
 
     [Theory]
@@ -115,7 +117,7 @@ public sealed class ConfigurationLoaderTests
             { "possibleGates": [
                 { "name": "x2 or -10", "movingGateType": "Moving", "leftGateType": "Multiplication",
                   "leftGateValue": 2, "rightGateType": "Subtraction", "rightGateValue": 10 },
-                { "rightGateType": "Division", "rightGateValue": -3 } ] }
+                { "rightGateType": "Addition", "rightGateValue": -3 } ] }
             """);
 
         var gates = ConfigurationLoader.Load(folder.Path, Catalogue()).GateData.possibleGates;
@@ -129,7 +131,7 @@ public sealed class ConfigurationLoaderTests
                     leftGateType = GateType.Multiplication, leftGateValue = 2,
                     rightGateType = GateType.Subtraction, rightGateValue = 10,
                 },
-                new GateValueStruct { rightGateType = GateType.Division, rightGateValue = -3 },
+                new GateValueStruct { rightGateType = GateType.Addition, rightGateValue = -3 },
             },
             gates);
     }

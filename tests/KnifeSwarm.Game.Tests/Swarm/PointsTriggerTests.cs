@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Layout;
@@ -11,26 +12,33 @@ public class PointsTriggerTests
 {
     private const int LeftPlus = 1, RightPlus = 100;
 
-    /// <summary>What one gate did to the count, by the swarm's place across it: 1 the left half, 100 the right, 101 both.</summary>
-    private static List<(float Across, int Delta)> Sweep(string template)
+    /// <summary>
+    /// What one gate did to the count, by the swarm's place across it: 1 the left half, 100 the right,
+    /// 101 both. A moving gate's slide is set to <c>Phase</c> (a fraction of its cycle) as the swarm
+    /// comes within 2 units of it, so the swarm meets it at that point of the slide.
+    /// </summary>
+    private static List<(float Across, float Phase, int Delta)> Sweep(string template, IReadOnlyList<(float Across, float Phase)> cases)
     {
         using var run = new SwarmRun(initialCount: 10);
         // One gate every 6 units, each shifted so that the swarm crosses it at another place.
-        var places = Enumerable.Range(0, 65).Select(i => -1.6f + i * 0.05f).ToList();
-        var gateZ = new List<float>();
-        for (var i = 0; i < places.Count; i++)
+        var gates = new List<(Gates Gate, float Z)>();
+        for (var i = 0; i < cases.Count; i++)
         {
             var z = 10f + 6f * i;
-            gateZ.Add(z);
-            run.Gate(new Vector3(-places[i], 0f, z), (GateType.Addition, LeftPlus), (GateType.Addition, RightPlus), template);
+            gates.Add((run.Gate(new Vector3(-cases[i].Across, 0f, z), (GateType.Addition, LeftPlus), (GateType.Addition, RightPlus), template), z));
         }
-        var results = new List<(float, int)>();
+        var results = new List<(float, float, int)>();
         var swarmAhead = RunnerBuilder.SwarmPlace.Z;
-        for (var i = 0; i < places.Count; i++)
+        for (var i = 0; i < cases.Count; i++)
         {
             var before = run.Points.GetPoints();
-            run.RunTo(gateZ[i] + 3f - swarmAhead);
-            results.Add((places[i], run.Points.GetPoints() - before));
+            if (gates[i].Gate.GetComponent<Animator>() is { } slide)
+            {
+                run.RunTo(gates[i].Z - 2f - swarmAhead);
+                slide.Play("Slide", cases[i].Phase);
+            }
+            run.RunTo(gates[i].Z + 3f - swarmAhead);
+            results.Add((cases[i].Across, cases[i].Phase, run.Points.GetPoints() - before));
         }
         return results;
     }
@@ -38,11 +46,24 @@ public class PointsTriggerTests
     [Fact]
     public void StaticGate_TheSwarmTakesOneHalfWhereverItIs_OrNoneInANarrowMiddle()
     {
-        var sweep = Sweep(GateTemplates.Static);
+        var sweep = Sweep(GateTemplates.Static, Enumerable.Range(0, 65).Select(i => (-1.6f + i * 0.05f, 0f)).ToList());
         Assert.DoesNotContain(sweep, s => s.Delta == LeftPlus + RightPlus);
         Assert.All(sweep.Where(s => s.Across <= -0.1f), s => Assert.Equal(LeftPlus, s.Delta));
         Assert.All(sweep.Where(s => s.Across >= 0.1f), s => Assert.Equal(RightPlus, s.Delta));
         Assert.All(sweep.Where(s => s.Delta == 0), s => Assert.InRange(s.Across, -0.1f, 0.1f));
+    }
+
+    [Fact]
+    public void MovingGate_NeverGivesBothHalves_AtAnyPhaseOfItsSlide()
+    {
+        float[] places = [-0.6f, -0.3f, -0.1f, 0f, 0.1f, 0.3f, 0.6f];
+        var cases = places.SelectMany(across => Enumerable.Range(0, 12).Select(k => (across, k / 12f))).ToList();
+        var sweep = Sweep(GateTemplates.Moving, cases);
+        Assert.DoesNotContain(sweep, s => s.Delta == LeftPlus + RightPlus);
+        // Held still in the middle, the slide brings either half over the swarm, depending on the phase.
+        var middle = sweep.Where(s => s.Across == 0f).Select(s => s.Delta).ToList();
+        Assert.Contains(LeftPlus, middle);
+        Assert.Contains(RightPlus, middle);
     }
 
     [Fact]

@@ -16,9 +16,13 @@ public class SwarmCountTests
         { 10, GateType.Multiplication, 0, 0, 10 },
         { 10, GateType.Division, 3, 3, 7 },       // truncated: 10 ÷ 3 = 3
         { 10, GateType.Division, 4, 2, 8 },
-        { 10, GateType.Division, -2, -5, 15 },     // the quotient may be negative: more knives go than there are
+        { 10, GateType.Division, -2, 0, 10 },      // a negative result empties the swarm and goes no lower
+        { 10, GateType.Addition, -20, 0, 10 },     // an addition of a negative value takes knives as a subtraction does
+        { 10, GateType.Multiplication, -2, 0, 10 },
+        { 10, GateType.Subtraction, -5, 10, 0 },   // subtracting a negative value takes nothing, and gives nothing
         { 10, GateType.None, 9, 10, 0 },
         { 40, GateType.Multiplication, 2, 80, 0 }, // above the cap: the count keeps the surplus
+        { 40, GateType.Multiplication, int.MaxValue, int.MaxValue, 0 }, // saturates, never wraps below 0
     };
 
     [Theory]
@@ -143,6 +147,24 @@ public class SwarmCountTests
         Assert.Equal(during, GState.GetState<GameState>());
         f.Points.Change(GateType.Subtraction, 1);
         Assert.Equal(after, GState.GetState<GameState>());
+    }
+
+    [Theory]
+    [InlineData(GameState.Failed)]
+    [InlineData(GameState.Completed)]
+    public void FinishedLevel_GatesHitsAndLostKnives_LeaveTheCountAsItWas(GameState over)
+    {
+        using var f = new SwarmFixture(initialCount: 8).Load();
+        f.GrowTo(8);
+        GState.SetState(over);
+        f.Points.Change(GateType.Addition, 25);
+        f.Points.Change(GateType.Division, 2);
+        f.Points.RemoveKnife(3);
+        Assert.Equal(8, f.Points.GetPoints());
+        f.T.Loop.Scenes.Active!.Destroy(f.Points.Points[2].Knife.SceneObject); // a knife lost to anything else
+        f.Frames(3);
+        Assert.Equal(8, f.Points.GetPoints());
+        Assert.Equal(over, GState.GetState<GameState>());
     }
 
     [Fact]

@@ -54,6 +54,27 @@ public sealed class SoundTraceTests : IDisposable
     }
 
     [Fact]
+    public void KnivesLost_SoundsOnlyWhenTheCountDrops_NotWhenTheSwarmPassesADeadTarget()
+    {
+        // Seed 1's bot runs through criminals and a target group its knives have already killed.
+        var trace = Run("dead-targets", 1100, "--seed", "1", "--autoplay");
+
+        var drops = new List<long>();
+        int? before = null;
+        foreach (var e in trace.Where(e => Event(e) == "count"))
+        {
+            var count = e.GetProperty("count").GetInt32();
+            if (count < before && e.GetProperty("cause").GetString() is "hit" or "lost") drops.Add(Frame(e));
+            before = count;
+        }
+        var lost = SoundFrames(trace, "knives-lost");
+        Assert.Equal(drops, lost);
+        // The swarm's blows land on a target's attack volume: some of them cost nothing and are silent.
+        var swarmBlows = trace.Where(e => Event(e) == "target" && e.GetProperty("kind").GetString() == "hit" && e.GetProperty("part").GetString() == "AttackVolume").Select(Frame).ToList();
+        Assert.Contains(swarmBlows, f => !lost.Contains(f));
+    }
+
+    [Fact]
     public void SoundSwitch_OnTheStartScreen_IsKeptAcrossRuns_AndDoesNotStartTheRun()
     {
         // The switch sits in the upper left of a 540 × 960 screen, under the level pill.

@@ -35,7 +35,7 @@ public sealed class EndGameGroupTrigger : Component
     {
         if (_isActivated) return;
         var points = other.SceneObject.GetComponentInParent<PointsController>();
-        if (points is null) return;
+        if (points is null || points.CountIsFinal) return;
 
         var count = points.GetPoints();
         var sum = 0;

@@ -24,6 +24,12 @@ public sealed class Gates : Component
     private Material _goodPlank = null!;
     private Material _badPlank = null!;
 
+    /// <summary>
+    /// A half of this gate has acted on the swarm. A gate is a choice: once one half is taken the
+    /// other is inert, even when a moving gate slides it over the swarm afterwards.
+    /// </summary>
+    public bool Taken { get; private set; }
+
     protected override void OnWake()
     {
         var resources = Loop.Resources;
@@ -57,6 +63,9 @@ public sealed class Gates : Component
         gateSettings.text.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", GetSymbol(gateType), value);
         gateSettings.text.SharedMaterial = good ? textMatGood : textMatBad;
     }
+
+    /// <summary>Marks the gate as passed through one of its halves; the swarm's trigger calls it after applying the half.</summary>
+    public void Take() => Taken = true;
 
     public void GetLeftValue(out GateType gateType, out int value)
     {

@@ -13,27 +13,27 @@ public sealed partial class PointsController
     /// <summary>The swarm's knife count: the score and the ammunition. It may exceed the knives in the formation.</summary>
     public int GetPoints() => _pointsCount;
 
-    /// <summary>Applies a gate half's operation to the count, then checks for failure or completion.</summary>
+    /// <summary>
+    /// Applies a gate half's operation to the count, then checks for failure or completion. Once the
+    /// level has failed or completed the count is final and a gate changes nothing.
+    /// </summary>
     public void Change(GateType gateType, int value)
     {
+        if (CountIsFinal) return;
         switch (gateType)
         {
             case GateType.Addition:
-                _pointsCount = unchecked(_pointsCount + value);
-                FitFormation();
-                Regenerate(_pointsData.regenerationTime);
+                ApplyResult((long)_pointsCount + value);
                 break;
             case GateType.Subtraction:
-                RemoveFromEnd(Math.Min(_pointsCount, value));
+                LowerTo((long)_pointsCount - value);
                 break;
             case GateType.Multiplication:
-                _pointsCount = unchecked(_pointsCount * value);
-                FitFormation();
-                Regenerate(_pointsData.regenerationTime);
+                ApplyResult((long)_pointsCount * value);
                 break;
             case GateType.Division:
                 // A zero divisor never gets this far: the configuration loader rejects it.
-                RemoveFromEnd(_pointsCount - _pointsCount / value);
+                LowerTo(_pointsCount / value);
                 break;
             case GateType.None:
                 break;
@@ -44,6 +44,12 @@ public sealed partial class PointsController
         if (Loop.Trace is not null) TraceCount("gate", Gates.Describe(gateType, value));
         CheckGameState();
     }
+
+    /// <summary>
+    /// True once the level has failed or completed: the run is over, so gates, targets and lost
+    /// knives leave the count as it was (a moving gate can still slide over a stopped swarm).
+    /// </summary>
+    public bool CountIsFinal => GState.GetState<GameState>() is GameState.Failed or GameState.Completed;
 
     /// <summary>Whether a throw can take a knife: the count is not 0 and the formation shows at least one knife (it may lag behind the count while knives grow in).</summary>
     public bool HasKnifeToThrow
@@ -78,11 +84,15 @@ public sealed partial class PointsController
         return knife;
     }
 
-    /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays.</summary>
+    /// <summary>Costs up to <paramref name="count"/> knives (a target or hazard the swarm ran into), then re-lays; a cost of 0 is silent.</summary>
     public void RemoveKnife(int count)
     {
-        RemoveFromEnd(Math.Min(_pointsCount, count));
+        if (CountIsFinal) return;
+        var before = _pointsCount;
+        LowerTo((long)_pointsCount - count);
         Regenerate(_pointsData.regenerationTime);
+        // Passing a dead target costs nothing: no sound, and the count has not changed.
+        if (_pointsCount == before) return;
         Loop.Sound.Play(GameSound.KnivesLost);
         TraceCount("hit", null);
     }
@@ -109,7 +119,7 @@ public sealed partial class PointsController
             _points.RemoveAt(lastIndex);
             cleared = true;
         }
-        if (lost > 0)
+        if (lost > 0 && !CountIsFinal)
         {
             _pointsCount -= Math.Min(lost, Math.Max(_pointsCount, 0));
             Loop.Sound.Play(GameSound.KnivesLost);
@@ -131,6 +141,32 @@ public sealed partial class PointsController
         var state = GState.GetState<GameState>();
         if (state == GameState.Gameplay) GState.SetState(GameState.Failed);
         else if (state == GameState.EndGame && GState.GetState<HelicopterState>() == HelicopterState.Landed) GState.SetState(GameState.Completed);
+    }
+
+    /// <summary>
+    /// The count after an operation that may raise it: a higher result grows the formation (saturating
+    /// at the largest count), a lower one takes knives away as a subtraction does.
+    /// </summary>
+    private void ApplyResult(long result)
+    {
+        if (result < _pointsCount)
+        {
+            LowerTo(result);
+            return;
+        }
+        _pointsCount = (int)Math.Min(result, int.MaxValue);
+        FitFormation();
+        Regenerate(_pointsData.regenerationTime);
+    }
+
+    /// <summary>
+    /// The one place the count goes down: to <paramref name="result"/>, never below 0 (a negative
+    /// result empties the swarm); a result at or above the count changes nothing.
+    /// </summary>
+    private void LowerTo(long result)
+    {
+        if (result >= _pointsCount) return;
+        RemoveFromEnd(_pointsCount - (int)Math.Max(result, 0L));
     }
 
     /// <summary>

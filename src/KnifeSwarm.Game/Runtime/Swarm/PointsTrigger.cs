@@ -8,7 +8,8 @@ namespace KnifeSwarm.Game.Runtime.Swarm;
 
 /// <summary>
 /// The swarm's trigger volume: a gate half it enters applies its operation to the count (and loses
-/// its collider, so it acts once); a target it runs into costs as many knives as the target has health.
+/// its collider, so it acts once; the gate's other half is inert from then on); a target it runs into
+/// costs as many knives as the target has health.
 /// </summary>
 public sealed class PointsTrigger : Component
 {
@@ -22,17 +23,22 @@ public sealed class PointsTrigger : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
+        // A failed or completed level is over: the swarm no longer takes gates or pays for targets.
+        if (pointsController.CountIsFinal) return;
         var touched = other.SceneObject;
-        if (touched.CompareTag(GateRightTag))
+        var right = touched.CompareTag(GateRightTag);
+        if (right || touched.CompareTag(GateLeftTag))
         {
-            touched.GetComponentInParent<Gates>()!.GetRightValue(out var type, out var value);
-            pointsController.Change(type, value);
-            Destroy(other);
-        }
-        else if (touched.CompareTag(GateLeftTag))
-        {
-            touched.GetComponentInParent<Gates>()!.GetLeftValue(out var type, out var value);
-            pointsController.Change(type, value);
+            var gate = touched.GetComponentInParent<Gates>()!;
+            if (!gate.Taken)
+            {
+                GateType type;
+                int value;
+                if (right) gate.GetRightValue(out type, out value);
+                else gate.GetLeftValue(out type, out value);
+                pointsController.Change(type, value);
+                gate.Take();
+            }
             Destroy(other);
         }
 
