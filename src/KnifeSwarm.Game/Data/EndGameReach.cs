@@ -47,7 +47,7 @@ internal static class EndGameReach
     /// |end of the slots| + half a piece with whole pieces and puts the frontier at the far end of
     /// the last piece but one, plus the offset.
     /// </summary>
-    private static double ShortestFrontierZ(ConfigurationSet records, SlotPlan plan)
+    internal static double ShortestFrontierZ(ConfigurationSet records, SlotPlan plan)
     {
         var map = records.MapData;
         double piece = map.trackIndentForward.Z;
