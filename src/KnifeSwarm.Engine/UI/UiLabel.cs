@@ -46,6 +46,9 @@ public sealed class UiLabel : UiGraphic
 
     public UiTextAlignment Alignment { get; set; } = UiTextAlignment.Center;
 
+    /// <summary>When set, a line wider than the rectangle is drawn smaller, so that it fits, instead of spilling out of it.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>
     /// Shows <paramref name="value"/> as a plain decimal number (12, -3); formats a new string only
     /// when the number differs from the one shown, so a frame tick may call it every frame.

@@ -9,7 +9,7 @@ namespace KnifeSwarm.Game.Data;
 /// responsive: a track that does not run along +z, a layout beyond the bounds below, lists the
 /// layout draws from left empty, templates it copies left null (the blood fountain included while
 /// its flag is on), reversed ranges, negative screen
-/// delays, a runner that never moves, more knives in the formation than its rings hold. Content
+/// delays, a runner that never moves or never reaches the end game's frontier or far edge, more knives in the formation than its rings hold. Content
 /// that is merely odd but playable passes. Called once at start-up, after the loader.
 /// </summary>
 public static class PlayableContent
@@ -35,6 +35,7 @@ public static class PlayableContent
         ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(configDirectory);
         var plan = CheckMap(records, configDirectory);
+        CheckEndGameReach(records, plan, configDirectory);
         CheckLists(records, plan, configDirectory);
         CheckSwarmAndRun(records, configDirectory);
         CheckEffects(records, configDirectory);
@@ -85,6 +86,12 @@ public static class PlayableContent
         if (end.endGamePrefab.Count == 0)
             Fail(dir, nameof(EndGameData), nameof(EndGameData.endGamePrefab), "every level draws its end-game section from this list: at least one template is required");
         return plan;
+    }
+
+    private static void CheckEndGameReach(ConfigurationSet records, SlotPlan plan, string dir)
+    {
+        if (EndGameReach.Find(records, plan) is var (field, problem))
+            Fail(dir, nameof(EndGameData), field, problem);
     }
 
     private static void CheckLists(ConfigurationSet records, SlotPlan plan, string dir)

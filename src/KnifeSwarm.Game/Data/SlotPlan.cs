@@ -28,6 +28,12 @@ internal sealed class SlotPlan
     /// <summary>Most distance the slots advancing by 1.1 × <c>attackRange</c> may add, in world units.</summary>
     public double AttackRangeStretch { get; private set; }
 
+    /// <summary>Least signed distance along +z that the slots may advance past the safe zone, in world units.</summary>
+    public double ShortestAdvance { get; private set; }
+
+    /// <summary>Most signed distance along +z that the slots may advance past the safe zone, in world units.</summary>
+    public double LongestAdvance { get; private set; }
+
     public static SlotPlan For(ConfigurationSet records)
     {
         var map = records.MapData;
@@ -45,6 +51,7 @@ internal sealed class SlotPlan
             {
                 plan.TargetGroup = true;
                 plan.GateStepStretch += Math.Abs(map.gateStep);
+                plan.Advance(map.gateStep, map.gateStep);
                 continue;
             }
             var reachable = i == firstCriminal || (i > firstCriminal && longestGap >= 1) || (i < firstCriminal && shortestGap <= -1);
@@ -58,7 +65,19 @@ internal sealed class SlotPlan
             var gateStep = gate ? Math.Abs((double)map.gateStep) : 0.0;
             if (attackStep > gateStep) plan.AttackRangeStretch += attackStep;
             else plan.GateStepStretch += gateStep;
+
+            // A slot that is neither a criminal nor a gate (the one before the target group) does not advance.
+            var criminalAdvance = records.AttackData.attackRange * 1.1;
+            if (criminal && gate) plan.Advance(Math.Min(criminalAdvance, map.gateStep), Math.Max(criminalAdvance, map.gateStep));
+            else if (criminal) plan.Advance(criminalAdvance, criminalAdvance);
+            else if (gate) plan.Advance(map.gateStep, map.gateStep);
         }
         return plan;
+    }
+
+    private void Advance(double least, double most)
+    {
+        ShortestAdvance += least;
+        LongestAdvance += most;
     }
 }

@@ -98,7 +98,7 @@ public static class AnalyticsManager
 
     private static void Send(Action<int> appEvents, Action<int> progression)
     {
-        var level = LevelManager.GetLevel() + 1;
+        var level = LevelManager.GetPlayedLevel();
         appEvents(level);
         progression(level);
     }

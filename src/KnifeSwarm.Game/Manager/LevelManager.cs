@@ -37,6 +37,16 @@ public static class LevelManager
         return _level;
     }
 
+    /// <summary>
+    /// The level being played, as shown and reported: the completed count plus 1, held at
+    /// <see cref="int.MaxValue"/> as the count is, so the last level never shows as negative.
+    /// </summary>
+    public static int GetPlayedLevel()
+    {
+        var level = GetLevel();
+        return level < int.MaxValue ? level + 1 : int.MaxValue;
+    }
+
     public static void Next()
     {
         if (!_isInitialized) Initialize();

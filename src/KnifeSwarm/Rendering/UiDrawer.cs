@@ -80,6 +80,12 @@ internal sealed class UiDrawer
         var width = 0f;
         var lines = 0;
         for (var start = 0; start <= text.Length; lines++) width = MathF.Max(width, font.MeasureLine(text, start, out start) * k);
+        if (label.ShrinkToFit && width > rect.Width && rect.Width > 0f)
+        {
+            var fit = rect.Width / width;
+            size *= fit;
+            width = rect.Width;
+        }
         var height = lines * size;
 
         var column = label.Alignment switch

@@ -42,6 +42,22 @@ public class EndGameStateTests
     }
 
     [Theory]
+    [InlineData(GameState.Gameplay, 0f, 0f, 30f, GameState.EndGame)]      // over the frontier at z 10 in one long frame
+    [InlineData(GameState.Gameplay, 3.1f, 0f, 30f, GameState.Gameplay)]   // the same frame 3.1 aside never comes near enough
+    [InlineData(GameState.EndGame, 0f, 30f, 70f, GameState.Completed)]    // over the far edge at z 50
+    [InlineData(GameState.EndGame, 0f, 0f, 46.9f, GameState.EndGame)]     // stopping 3.1 short of it
+    public void LongFrame_ThatCarriesTheRunnerPastAnEnd_StillReachesIt(GameState state, float x, float fromZ, float toZ, GameState after)
+    {
+        using var f = Level(sectionLength: 40);
+        f.Runner.Position = new Vector3(x, 0, fromZ);
+        f.T.Frames(1); // still at Start: only where the runner was is taken
+        GState.SetState(state);
+        f.Runner.Position = new Vector3(x, 0, toZ);
+        f.T.Frames(1);
+        Assert.Equal(after, GState.GetState<GameState>());
+    }
+
+    [Theory]
     [InlineData(GameState.Start)]
     [InlineData(GameState.Failed)]
     [InlineData(GameState.Completed)]

@@ -73,6 +73,23 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["progression initialize", "app-events app_activated", "app-events Start Level=2", "progression Start Level 2 start"], Events());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    public void Reports_AtTheLastStoredLevel_CarryTheLevelHeldAtTheLimit_NotAWrappedOne(int stored)
+    {
+        var prefs = Path.Combine(_dir, "prefs.json");
+        new PreferencesStore(prefs, _t.Log).SetInt(LevelManager.LevelKey, stored);
+        LevelManager.Bind(new PreferencesStore(prefs, _t.Log));
+        Bind();
+        AnalyticsManager.Initialize();
+        AnalyticsManager.LevelStartEvent();
+        AnalyticsManager.QuitGameEvent();
+        UntilReady();
+        Assert.Equal(["app-events Start Level=2147483647", "progression Start Level 2147483647 start",
+            "app-events Quit Level=2147483647", "progression Quit Level 2147483647 fail"], Events().Skip(2));
+    }
+
     [Fact]
     public void ReportsWaitingForTheClient_GoOutOldestFirst_EachToAppEventsThenProgression()
     {

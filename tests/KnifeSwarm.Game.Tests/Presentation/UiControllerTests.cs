@@ -24,6 +24,8 @@ public sealed class UiControllerTests
     [Theory]
     [InlineData(0, 0, "Level 1", "0")]
     [InlineData(4, 37, "Level 5", "37")]
+    [InlineData(int.MaxValue - 1, 0, "Level 2147483647", "0")]
+    [InlineData(int.MaxValue, 0, "Level 2147483647", "0")] // held at the limit as the stored count is, never wrapped negative
     public void SetUp_ShowsStartAndGameplay_WithStoredLevelPlusOneAndGems_ResultsHidden(int level, int gems, string levelText, string gemsText)
     {
         using var f = new ScreensFixture(storedLevel: level, storedGems: gems).Load();

@@ -51,6 +51,13 @@ public sealed class ContentPlayabilityTests : IDisposable
         { "GeneralData.completedDelay=-0.001", "GeneralData.json", "completedDelay" },
         { "GeneralData.failDelay=100000000", "GeneralData.json", "failDelay" },
         { "BloodData.hitFountainPrefab=null", "BloodData.json", "hitFountainPrefab" },
+        // The runner runs straight down the middle from z 0 and must pass within 3 units of each end.
+        { "EndGameData.endGameOffset=[3.1, 0, 10]", "EndGameData.json", "endGameOffset" },
+        { "EndGameData.endGameOffset=[2.2, 2.2, 10]", "EndGameData.json", "endGameOffset" }, // 3.11 aside, though each part is within 3
+        { "MapData.objectCount=4; EndGameData.endGameOffset=[0, 0, -63.1]", "EndGameData.json", "endGameOffset" }, // 3.1 behind the start
+        { "EndGameData.endGameLength=[3.1, 0, 50]", "EndGameData.json", "endGameLength" },
+        { "EndGameData.endGameOffset=[2, 0, 10]; EndGameData.endGameLength=[1.5, 0, 50]", "EndGameData.json", "endGameLength" }, // the edge sums both
+        { "EndGameData.endGameLength=[0, 0, -6.1]", "EndGameData.json", "endGameLength" }, // passed before the end game begins
     };
 
     [Theory]
@@ -94,6 +101,29 @@ public sealed class ContentPlayabilityTests : IDisposable
     [MemberData(nameof(OddButPlayable))]
     public void OddButPlayableValue_Loads_AndTheLevelEnds(string edit)
     {
+        var states = PlayShortLevel(edit);
+        Assert.Contains(states, s => s is "Completed" or "Failed");
+    }
+
+    public static TheoryData<string> EndsJustWithinReach => new()
+    {
+        "EndGameData.endGameOffset=[3, 0, 10]", // frontier and far edge exactly 3 aside: the runner's way grazes both
+        "EndGameData.endGameOffset=[0, 0, -63]", // the frontier 3 behind the start: the end game begins with the run
+        "EndGameData.endGameOffset=[2, 0, 10]; EndGameData.endGameLength=[-5, 0, 5]",
+        "EndGameData.endGameLength=[0, 0, -6]", // the far edge 3 behind where the end game begins: completed at once
+    };
+
+    [Theory]
+    [MemberData(nameof(EndsJustWithinReach))]
+    public void EndsJustWithinTheRunnersReach_Load_AndTheRunnerEntersTheEndGameAndCompletesIt(string edit)
+    {
+        var states = PlayShortLevel(edit);
+        Assert.Equal(["Start", "Gameplay", "EndGame", "Completed"], states.Distinct());
+    }
+
+    /// <summary>Plays the short level with <paramref name="edit"/>, the finger pressed and held from frame 30; returns the game states in order.</summary>
+    private List<string?> PlayShortLevel(string edit)
+    {
         var config = EditedContent.Write(PathIn("config"), ShortLevel, edit);
         var script = PathIn("run.jsonl");
         File.WriteAllLines(script, ["""{"frame": 30, "type": "press", "x": 270, "y": 300}"""]);
@@ -103,10 +133,9 @@ public sealed class ContentPlayabilityTests : IDisposable
             "--trace", trace, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]);
 
         Assert.True(code == 0, errors);
-        var states = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+        return File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("event").GetString() == "state" && e.GetProperty("type").GetString() == "GameState")
             .Select(e => e.GetProperty("value").GetString())
             .ToList();
-        Assert.Contains(states, s => s is "Completed" or "Failed");
     }
 }

@@ -75,7 +75,9 @@ public static partial class ScreensBuilder
 
         var level = Rect(screen, "LevelPill", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(200f, 64f));
         Image(level, Ink, PillPicture);
-        ui.levelText = Fill(level, "LevelText", "Level 1", 36f, White);
+        // Inside the pill's round ends; a long level number ("Level 2147483647") is drawn smaller rather than off the screen.
+        var levelText = Rect(level, "LevelText", Vector2.Zero, Vector2.One, Centre, Vector2.Zero, new Vector2(-28f, 0f));
+        ui.levelText = levelText.AddComponent(new UiLabel { Text = "Level 1", FontSize = 36f, Color = White, ShrinkToFit = true });
 
         var gems = Rect(screen, "GemsPill", Vector2.One, Vector2.One, Vector2.One, new Vector2(-16f, -16f), new Vector2(150f, 64f));
         Image(gems, Ink, PillPicture);

@@ -9,17 +9,20 @@ namespace KnifeSwarm.Game.Runtime.EndGame;
 /// <summary>
 /// Turns the run into the end game when the runner comes within 3 units of the frontier, and
 /// completes the level when it comes within 3 units of the section's far edge (hiding the runner).
-/// Both checks run every frame, in that order, so both can happen in one frame.
+/// Both checks run every frame, in that order, so both can happen in one frame. Each check looks
+/// at the whole way the runner went since the last frame, not only where it stands now.
 /// </summary>
 public sealed class EndGameState : Component
 {
-    private const float ReachDistance = 3f;
+    /// <summary>How near, in world units, the runner must come to the frontier and to the far edge.</summary>
+    public const float ReachDistance = 3f;
 
     private WorldEmitter _worldEmitter = null!;
     private EndGameData _endGameData = null!;
     private bool _initialized;
     private Vector3 _endGameFrontier;
     private Quaternion _endGameRotation;
+    private Vector3 _lastRunnerPosition;
 
     /// <summary>Where the run turns into the end game (for tools and tests).</summary>
     public Vector3 Frontier => _endGameFrontier;
@@ -31,6 +34,7 @@ public sealed class EndGameState : Component
         _endGameData = GDataPool.Get<EndGameData>();
         _endGameFrontier = endGameFrontier;
         _endGameRotation = rotation;
+        _lastRunnerPosition = _worldEmitter.player.Position;
         _initialized = true;
     }
 
@@ -38,17 +42,35 @@ public sealed class EndGameState : Component
     {
         if (!_initialized) return;
         var player = _worldEmitter.player;
-        if (GState.GetState<GameState>() == GameState.Gameplay && Vector3.Distance(player.Position, _endGameFrontier) <= ReachDistance)
+        var from = _lastRunnerPosition;
+        var to = player.Position;
+        _lastRunnerPosition = to;
+        if (GState.GetState<GameState>() == GameState.Gameplay && Nearest(from, to, _endGameFrontier) <= ReachDistance)
             GState.SetState(GameState.EndGame);
 
         if (GState.GetState<GameState>() == GameState.EndGame)
         {
             var farEdge = _endGameFrontier + Vector3.Transform(_endGameData.endGameLength, _endGameRotation);
-            if (Vector3.Distance(player.Position, farEdge) <= ReachDistance)
+            if (Nearest(from, to, farEdge) <= ReachDistance)
             {
                 player.SceneObject.SetActive(false);
                 GState.SetState(GameState.Completed);
             }
         }
+    }
+
+    /// <summary>
+    /// The distance from <paramref name="point"/> to the runner's way this frame: a long frame (a
+    /// hitch, a fast runner) would otherwise carry it past a frontier it never stood near. A point
+    /// still ahead is measured from where the runner stands, as a plain distance would.
+    /// </summary>
+    private static float Nearest(Vector3 from, Vector3 to, Vector3 point)
+    {
+        var way = to - from;
+        var lengthSquared = way.LengthSquared();
+        if (lengthSquared == 0f) return Vector3.Distance(to, point);
+        var along = Vector3.Dot(point - from, way) / lengthSquared;
+        if (along >= 1f) return Vector3.Distance(to, point);
+        return Vector3.Distance(from + way * MathF.Max(along, 0f), point);
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class UiController : Component
         });
 
         _uiEmitter.gameplayScreen.SetActive(true);
-        _uiEmitter.levelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.GetLevel() + 1);
+        _uiEmitter.levelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.GetPlayedLevel());
         _uiEmitter.gemsText.SetNumber(GemManager.GetGems());
         _gemsChanged = gems => _uiEmitter.gemsText.SetNumber(gems);
         GemManager.Changed += _gemsChanged;
