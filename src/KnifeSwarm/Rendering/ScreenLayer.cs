@@ -20,6 +20,9 @@ internal sealed class ScreenLayer
     private double _noticeUntil;
     private GameLoop? _noticeClock;
 
+    /// <summary>Leaves the notice out of this frame: a screenshot shows the game, not what the last one said.</summary>
+    public bool NoticeHidden { get; set; }
+
     /// <summary>The scene whose canvases are drawn; null draws none.</summary>
     public Scene? Scene { get; set; }
 
@@ -35,7 +38,7 @@ internal sealed class ScreenLayer
     public void Draw(SceneRenderer renderer)
     {
         if (Scene is { IsUnloaded: false } scene) _ui.Draw(scene, renderer);
-        DrawNotice(renderer);
+        if (!NoticeHidden) DrawNotice(renderer);
         if (!Paused) return;
         var width = GetScreenWidth();
         var height = GetScreenHeight();

@@ -63,19 +63,35 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [DesktopFact]
-    public void ClickShorterThanAFrame_OnTheIdleCompletedScreen_PressesNext()
+    public void XdotoolClicks_OnTheSelector_TheStartScreen_Resume_AndNext_EachActAtTheFirstClick()
     {
         var config = ShortLevel.WriteConfig(PathIn("config"));
         using var desktop = new DesktopSession();
         desktop.StartGame("--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
-        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
-        desktop.Release();
+        int Count(string eventName, string? name = null) =>
+            Trace().Count(e => e.GetProperty("event").GetString() == eventName && (name is null || e.GetProperty("name").GetString() == name));
+        // Each button gets one click whose press and release arrive together (a touchpad tap), never
+        // a second try: the start screen and the pause menu draw ten frames a second, the rest 240.
+        void ClickOnce(int x, int y, Func<bool> acted, string what)
+        {
+            desktop.Click(x, y);
+            desktop.WaitUntil(acted, TimeSpan.FromSeconds(20), what + " after one click");
+        }
+
+        desktop.WaitUntil(() => Count("screen", "start") == 1, DesktopSession.StepTimeout, "the start screen");
+        ClickOnce(474, 120, () => Count("scene", "Classic") == 1 && Count("screen", "start") == 2, "the selector's CLASSIC");
+        ClickOnce(382, 120, () => Count("scene", "Level") == 2 && Count("screen", "start") == 3, "the selector's LEVEL");
+        ClickOnce(270, 600, Traced("state", "value", "Gameplay"), "the start of the run");
+        desktop.Keys(Traced("screen", "name", "pause"), "the pause menu", "Escape");
+        ClickOnce(270, 370, Traced("screen", "name", "resume"), "RESUME");
         desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
-        // The result screen draws ten frames a second: a 20 ms click falls between two of them.
-        desktop.WaitUntil(() => Trace().Any(e => e.GetProperty("event").GetString() == "frame-rate" && e.GetProperty("target").GetInt32() == 10), DesktopSession.StepTimeout, "the idle frame rate");
-        desktop.Click(270, 615, TimeSpan.FromMilliseconds(20));
-        desktop.WaitUntil(() => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= 2, TimeSpan.FromSeconds(10), "the NEXT button's reload after one short click");
-        Assert.Equal(0, desktop.Quit());
+        ClickOnce(270, 615, () => Count("scene") == 4, "NEXT");
+        desktop.Keys(() => Count("screen", "pause") == 2, "the pause menu on the next level", "Escape");
+        desktop.Click(270, 690); // QUIT
+        Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(20)));
+
+        var prefs = JsonDocument.Parse(File.ReadAllText(PathIn("prefs.json"))).RootElement;
+        Assert.Equal((5, 1, 0), (prefs.GetProperty("Gem").GetInt32(), prefs.GetProperty("Level").GetInt32(), prefs.GetProperty("Scene").GetInt32()));
     }
 
     [DesktopFact]
