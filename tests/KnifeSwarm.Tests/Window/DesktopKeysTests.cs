@@ -22,7 +22,7 @@ public sealed class DesktopKeysTests : IDisposable
         ["--seed", "7", "--mute", "--prefs", PathIn("prefs.json"), "--no-analytics", "--trace", PathIn("trace.jsonl"), .. more];
 
     [DesktopFact]
-    public void ArrowStartsTheRun_F11Fullscreen_RRestarts_EscOpensTheMenu_QQuits_AndTheWindowIsRemembered()
+    public void ArrowStartsTheRun_F11Fullscreen_RRestarts_EscOpensAndClosesTheMenu_QQuits_AndTheWindowIsRemembered()
     {
         using (var desktop = new DesktopSession())
         {
@@ -34,6 +34,10 @@ public sealed class DesktopKeysTests : IDisposable
             desktop.Keys(() => desktop.Size() == (540, 960), "the window back from fullscreen", "alt+Return");
             desktop.Keys(Scenes(2), "the restart", "r");
             desktop.Keys(Traced("screen", "name", "pause"), "the pause menu", "Escape");
+            // Esc again closes the menu and play goes on; only Q (or QUIT) quits.
+            desktop.Keys(Traced("screen", "name", "resume"), "the menu closed by Esc", "Escape");
+            desktop.Keys(() => Trace().Count(e => e.GetProperty("event").GetString() == "screen" && e.GetProperty("name").GetString() == "pause") == 2, "the pause menu again", "Escape");
+            Assert.DoesNotContain(Trace(), e => e.GetProperty("event").GetString() == "quit");
             Assert.Equal(0, desktop.WaitForExitAfter("q"));
         }
         var trace = Trace();
