@@ -137,8 +137,11 @@ public sealed class EndToEndTests : IDisposable
         var files = Directory.GetFiles(shots, "*.png").Order().ToArray();
         Assert.True(files.Length == 5, string.Join(", ", files.Select(Path.GetFileName)));
         var (pausedA, pausedB, running) = (File.ReadAllBytes(files[1]), File.ReadAllBytes(files[2]), File.ReadAllBytes(files[4]));
-        Assert.Equal(pausedA, pausedB);      // nothing moved while paused
+        Assert.Equal(pausedA, pausedB);      // nothing moved while paused, and no shot shows what the last one said
         Assert.NotEqual(pausedB, running);   // the run went on after the second press of P
+        // Each said on screen where it went.
+        var notices = Trace().Where(e => e.GetProperty("event").GetString() == "notice").Select(e => e.GetProperty("text").GetString()).ToList();
+        Assert.Equal(files.Select(f => $"Screenshot saved to {f}"), notices);
     }
 
     [DesktopFact]
