@@ -16,6 +16,7 @@ internal sealed class ScreenLayer
     public bool Paused { get; set; }
 
     private const double NoticeSeconds = 5.0;
+    private const float MinNoticeSize = 10f;
     private string? _notice;
     private double _noticeUntil;
     private GameLoop? _noticeClock;
@@ -59,9 +60,10 @@ internal sealed class ScreenLayer
         }
         var width = GetScreenWidth();
         var height = GetScreenHeight();
-        // Small enough that a long folder name still fits most windows; the log has the whole line.
-        var size = MathF.Max(14f, width * 0.03f);
-        var textWidth = renderer.Font.MeasureLine(_notice, 0, out _) * size / FontAtlas.BaseSize;
+        // Smaller for a longer line, so that a whole path fits (down to a size still legible); the log has the whole line.
+        var baseWidth = renderer.Font.MeasureLine(_notice, 0, out _);
+        var size = Math.Clamp((width - 8f) * FontAtlas.BaseSize / MathF.Max(1f, baseWidth), MinNoticeSize, MathF.Max(14f, width * 0.03f));
+        var textWidth = baseWidth * size / FontAtlas.BaseSize;
         DrawRectangle(0, height - (int)(size * 2f), width, (int)(size * 2f), PauseTint);
         renderer.Font.DrawScreen(_notice, new Vector2(MathF.Max(4f, (width - textWidth) * 0.5f), height - size * 1.5f), size, Raylib_cs.Color.White);
     }
