@@ -83,6 +83,9 @@ internal sealed class DesktopSession : IDisposable
     /// </summary>
     public void Click(int x, int y) => Xdo("mousemove", "--window", _window, x.ToString(), y.ToString(), "click", "1");
 
+    /// <summary>One <c>xdotool key</c>: the press and the release of <paramref name="key"/> in the same instant; not tried again.</summary>
+    public void KeyTap(string key) => Xdo("key", "--window", _window, key);
+
     /// <summary>
     /// One click at (x, y) held for <paramref name="held"/>, press and release sent by one xdotool
     /// call so that nothing between them stretches it; not tried again.

@@ -70,23 +70,24 @@ public sealed class EndToEndTests : IDisposable
         desktop.StartGame("--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
         int Count(string eventName, string? name = null) =>
             Trace().Count(e => e.GetProperty("event").GetString() == eventName && (name is null || e.GetProperty("name").GetString() == name));
-        // Each button gets one click whose press and release arrive together (a touchpad tap), never
-        // a second try: the start screen and the pause menu draw ten frames a second, the rest 240.
-        void ClickOnce(int x, int y, Func<bool> acted, string what)
+        // Each button gets one click whose press and release arrive together (a touchpad tap), and Esc
+        // one such tap, never a second try: the start screen and the pause menu draw ten frames a second.
+        void Once(Action act, Func<bool> acted, string what)
         {
-            desktop.Click(x, y);
-            desktop.WaitUntil(acted, TimeSpan.FromSeconds(20), what + " after one click");
+            act();
+            desktop.WaitUntil(acted, TimeSpan.FromSeconds(20), what + " after one click or tap");
         }
+        void ClickOnce(int x, int y, Func<bool> acted, string what) => Once(() => desktop.Click(x, y), acted, what);
 
         desktop.WaitUntil(() => Count("screen", "start") == 1, DesktopSession.StepTimeout, "the start screen");
         ClickOnce(474, 120, () => Count("scene", "Classic") == 1 && Count("screen", "start") == 2, "the selector's CLASSIC");
         ClickOnce(382, 120, () => Count("scene", "Level") == 2 && Count("screen", "start") == 3, "the selector's LEVEL");
         ClickOnce(270, 600, Traced("state", "value", "Gameplay"), "the start of the run");
-        desktop.Keys(Traced("screen", "name", "pause"), "the pause menu", "Escape");
+        Once(() => desktop.KeyTap("Escape"), Traced("screen", "name", "pause"), "the pause menu");
         ClickOnce(270, 370, Traced("screen", "name", "resume"), "RESUME");
         desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
         ClickOnce(270, 615, () => Count("scene") == 4, "NEXT");
-        desktop.Keys(() => Count("screen", "pause") == 2, "the pause menu on the next level", "Escape");
+        Once(() => desktop.KeyTap("Escape"), () => Count("screen", "pause") == 2, "the pause menu on the next level");
         desktop.Click(270, 690); // QUIT
         Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(20)));
 
