@@ -69,7 +69,7 @@ internal sealed class DesktopSession : IDisposable
 
     /// <summary>
     /// Taps at (x, y) until <paramref name="seen"/>: a click acts on the release, so the press cannot be
-    /// confirmed first; a tap that fell between two frames leaves no trace and is tried again, held longer.
+    /// confirmed first; a tap that left no trace is tried again, held longer.
     /// </summary>
     public void Tap(int x, int y, Func<bool> seen, string what)
     {
