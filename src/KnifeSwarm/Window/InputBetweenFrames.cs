@@ -39,7 +39,12 @@ internal sealed class InputBetweenFrames
     public bool Acted => _pendingKeyCount > 0 || _pendingEdgeCount > 0;
 
     /// <summary>Whether <paramref name="key"/> was pressed before this frame.</summary>
-    public bool Pressed(KeyboardKey key) => KeyPresses.Contains(key);
+    public bool Pressed(KeyboardKey key)
+    {
+        foreach (var pressed in KeyPresses)
+            if (pressed == key) return true;
+        return false;
+    }
 
     /// <summary>One button edge as GLFW delivered it; called from inside a poll.</summary>
     public void ButtonEdge(bool down, Vector2 position)
