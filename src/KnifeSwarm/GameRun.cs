@@ -67,8 +67,12 @@ internal static class GameRun
         var inMemory = settings.InMemory || replay is not null;
         loop.Preferences = inMemory
             ? PreferencesStore.InMemory(log, replay?.Preferences)
-            : new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
-        using var analytics = inMemory
+            : settings.Autoplay && settings.PreferencesPath is null
+                // The bot's levels are not the player's: it starts from the player's progress and keeps its own in memory.
+                ? PreferencesStore.InMemory(log, new PreferencesStore(PreferencesStore.DefaultPath(), log).Snapshot())
+                : new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
+        // Nor are its starts and completions the player's to report.
+        using var analytics = inMemory || (settings.Autoplay && settings.AnalyticsPath is null)
             ? AnalyticsFile.InMemory(log)
             : new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
         var appEvents = replay?.AppEvents ?? settings.StartAppEvents;

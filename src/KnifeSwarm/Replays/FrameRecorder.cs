@@ -70,6 +70,14 @@ internal sealed class FrameRecorder
         EndLine();
     }
 
+    /// <summary>Keeps a line the window showed on screen after the last frame (after that frame's frame-rate line).</summary>
+    public void AddNotice(string text)
+    {
+        if (FrameCount == 0) return;
+        ReplayFormat.WriteNotice(_json, text);
+        EndLine();
+    }
+
     /// <summary>The content was reloaded (--watch): levels loaded from now on name its digest.</summary>
     public void ContentChanged(string digest) => _content = digest;
 

@@ -15,6 +15,9 @@ internal enum HostCommand : byte
     /// <summary>Enter or Space: press the result screen's button.</summary>
     PressResultButton,
 
-    /// <summary>Esc or Q in the pause menu, or Esc where there is no menu: quit.</summary>
+    /// <summary>Q in the pause menu, or Esc where there is no menu: quit.</summary>
     Quit,
+
+    /// <summary>Esc in the pause menu: close it and play on.</summary>
+    ClosePauseMenu,
 }

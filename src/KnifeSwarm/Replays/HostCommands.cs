@@ -22,6 +22,9 @@ internal static class HostCommands
                 case HostCommand.OpenPauseMenu:
                     menu?.Open();
                     break;
+                case HostCommand.ClosePauseMenu:
+                    menu?.Resume();
+                    break;
                 case HostCommand.Restart:
                     menu?.Restart();
                     break;

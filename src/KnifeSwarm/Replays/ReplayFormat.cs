@@ -6,13 +6,13 @@ namespace KnifeSwarm.Replays;
 
 /// <summary>
 /// The replay file, JSON lines: a header line, then one line a frame that ran, and after a frame the
-/// window's <c>frame-rate</c> lines of that moment. Header:
+/// window's <c>frame-rate</c> and <c>notice</c> lines of that moment. Header:
 /// <c>{"replay":1,"seed":7,"content":"…","frame-time":null,"scene":"Level","app-events":true,"prefs":{"Level":2}}</c>,
 /// and for a level saved from the middle of a run its clock before its first frame,
 /// <c>"clock":{"frame":6775,"elapsed":31.2,"unscaled":33.0,"physics":0.004,"scale":1,"recent":[…],"recent-next":5}</c>;
 /// a frame: <c>{"t":0.0041,"w":540,"h":960,"p":false,"s":true,"e":[["press",270,300]],"c":["restart"]}</c>
 /// (seconds, screen size, paused, shown, pointer events in order, host commands before the frame);
-/// a frame-rate line: <c>{"rate":[240,231]}</c>; last, the window's saved geometry:
+/// a frame-rate line: <c>{"rate":[240,231]}</c>; a line shown on screen: <c>{"notice":"Screenshot saved to …"}</c>; last, the window's saved geometry:
 /// <c>{"placement":[540,960,10,20]}</c>. Numbers are written in their shortest round-trip
 /// form, so a frame time read back is the same float.
 /// </summary>
@@ -91,6 +91,13 @@ internal static class ReplayFormat
         json.WriteEndObject();
     }
 
+    public static void WriteNotice(Utf8JsonWriter json, string text)
+    {
+        json.WriteStartObject();
+        json.WriteString("notice", text);
+        json.WriteEndObject();
+    }
+
     public static void WritePlacement(Utf8JsonWriter json, (int Width, int Height, int X, int Y) g)
     {
         json.WriteStartObject();
@@ -118,6 +125,7 @@ internal static class ReplayFormat
         HostCommand.Restart => "restart",
         HostCommand.PressResultButton => "result",
         HostCommand.Quit => "quit",
+        HostCommand.ClosePauseMenu => "resume",
         _ => throw new ArgumentOutOfRangeException(nameof(command), command, "unknown host command"),
     };
 

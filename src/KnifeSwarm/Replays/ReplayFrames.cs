@@ -44,5 +44,6 @@ internal sealed class ReplayFrames : IHostFrameSource
     {
         var f = _replay.Frames[_next++];
         foreach (var (target, drawn) in f.Rates) loop.Trace?.Write("frame-rate", TraceField.Of("target", target), TraceField.Of("drawn", drawn));
+        foreach (var text in f.Notices) loop.Trace?.Write("notice", TraceField.Of("text", text));
     }
 }

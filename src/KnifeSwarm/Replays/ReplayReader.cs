@@ -38,6 +38,7 @@ internal static class ReplayReader
                 if (root.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
                 if (replay is null) replay = Header(root);
                 else if (root.TryGetProperty("rate", out var rate)) AddRate(replay, rate);
+                else if (root.TryGetProperty("notice", out var notice)) AddNotice(replay, notice);
                 else if (root.TryGetProperty("placement", out var g)) replay.Placement = (g[0].GetInt32(), g[1].GetInt32(), g[2].GetInt32(), g[3].GetInt32());
                 else replay.Frames.Add(Frame(root));
             }
@@ -130,6 +131,12 @@ internal static class ReplayReader
     {
         if (replay.Frames.Count == 0) throw new FormatException("a frame-rate line before any frame");
         replay.Frames[^1].Rates.Add((rate[0].GetInt32(), rate[1].GetInt32()));
+    }
+
+    private static void AddNotice(Replay replay, JsonElement notice)
+    {
+        if (replay.Frames.Count == 0) throw new FormatException("a notice line before any frame");
+        replay.Frames[^1].Notices.Add(notice.GetString() ?? throw new FormatException("a notice that is not text"));
     }
 
     private static JsonElement Required(JsonElement root, string name)

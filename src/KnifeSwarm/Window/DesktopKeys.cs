@@ -7,11 +7,12 @@ using Raylib_cs;
 namespace KnifeSwarm.Window;
 
 /// <summary>
-/// The keys of a desktop game, read once a frame before the game runs it: F11 or Alt+Enter
-/// fullscreen; Esc opens the pause menu, and Esc again or Q quits from it; P pauses and resumes;
-/// Enter or Space presses the result screen's button; R restarts the level at any time; arrows or
-/// W/A/S/D steer. A scene without the level's screens (the test scene) quits on Esc. Keys that act
-/// on the game become <see cref="HostCommand"/>s, which the host applies and a recording keeps.
+/// The keys of a desktop game, read once a frame before the game runs it, in the order they were
+/// pressed: F11 or Alt+Enter fullscreen; Esc opens the pause menu and Esc again closes it (play goes
+/// on); Q in the menu quits; P pauses and resumes; Enter or Space presses the result screen's
+/// button; R restarts the level at any time; arrows or W/A/S/D steer. A scene without the level's
+/// screens (the test scene) quits on Esc. Keys that act on the game become <see cref="HostCommand"/>s,
+/// which the host applies in the same order and a recording keeps.
 /// </summary>
 internal sealed class DesktopKeys
 {
@@ -24,25 +25,39 @@ internal sealed class DesktopKeys
     public void Read(GameLoop loop, GameWindow window, List<HostCommand> commands)
     {
         var alt = GameWindow.Held(KeyboardKey.LeftAlt) || GameWindow.Held(KeyboardKey.RightAlt);
-        var enter = window.Pressed(KeyboardKey.Enter) || window.Pressed(KeyboardKey.KpEnter);
-        if (window.Pressed(KeyboardKey.F11) || (alt && enter)) window.ToggleFullscreen();
-
-        var ui = Screens(loop.Scenes.Active);
-        var menu = ui?.pauseMenu;
-        if (window.Pressed(KeyboardKey.Escape))
+        var menu = Screens(loop.Scenes.Active)?.pauseMenu;
+        // The menu as the commands so far will leave it: Esc then Q within one frame still quits.
+        var open = menu is { IsOpen: true };
+        foreach (var key in window.KeyPresses)
         {
-            commands.Add(menu is null || menu.IsOpen ? HostCommand.Quit : HostCommand.OpenPauseMenu);
-            return;
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    window.ToggleFullscreen();
+                    break;
+                case KeyboardKey.Escape when menu is null:
+                    commands.Add(HostCommand.Quit);
+                    return;
+                case KeyboardKey.Escape:
+                    commands.Add(open ? HostCommand.ClosePauseMenu : HostCommand.OpenPauseMenu);
+                    open = !open;
+                    break;
+                case KeyboardKey.Q when open:
+                    commands.Add(HostCommand.Quit);
+                    return;
+                case KeyboardKey.P when menu is not null && !open:
+                    commands.Add(HostCommand.TogglePause);
+                    break;
+                case KeyboardKey.R when menu is not null:
+                    // The level is loaded again: the keys after it were meant for this one.
+                    commands.Add(HostCommand.Restart);
+                    return;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space when menu is not null && !open:
+                    commands.Add(HostCommand.PressResultButton);
+                    break;
+            }
         }
-        if (menu is null) return;
-        if (menu.IsOpen && window.Pressed(KeyboardKey.Q))
-        {
-            commands.Add(HostCommand.Quit);
-            return;
-        }
-        if (window.Pressed(KeyboardKey.P) && !menu.IsOpen) commands.Add(HostCommand.TogglePause);
-        if (window.Pressed(KeyboardKey.R)) commands.Add(HostCommand.Restart);
-        else if (((enter && !alt) || window.Pressed(KeyboardKey.Space)) && !menu.IsOpen) commands.Add(HostCommand.PressResultButton);
     }
 
     /// <summary>The steering keys' direction: x right, y up, each −1, 0 or 1.</summary>

@@ -29,6 +29,7 @@ internal sealed class GameWindow : IDisposable
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open the window (is a display available?)");
         SetWindowMinSize(MinWidth, MinHeight);
+        _between.ButtonsHooked = MouseButtonHook.Install(_between);
         // Esc opens the pause menu; the game decides when it quits.
         SetExitKey(KeyboardKey.Null);
         // The window paces its frames itself (WaitForNextFrame), polling the input while it waits.
@@ -78,7 +79,13 @@ internal sealed class GameWindow : IDisposable
     public float FrameSeconds => GetFrameTime();
 
     /// <summary>True on the frame <paramref name="key"/> went down, also when it went down and up again while the window waited.</summary>
-    public bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _between.Pressed(key);
+    public bool Pressed(KeyboardKey key) => _between.Pressed(key);
+
+    /// <summary>The keys pressed since the last frame, oldest first.</summary>
+    public ReadOnlySpan<KeyboardKey> KeyPresses => _between.KeyPresses;
+
+    /// <summary>Whether the mouse button's presses and releases come from GLFW's own delivery (none lost) rather than from polls.</summary>
+    public bool ButtonsHooked => _between.ButtonsHooked;
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public static bool Held(KeyboardKey key) => IsKeyDown(key);
@@ -96,12 +103,12 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// After a frame is drawn: waits until the next frame is due, polling the input about once a
-    /// millisecond meanwhile so that a click or key tap shorter than a frame still reaches it.
+    /// millisecond meanwhile; a press or release ends the wait at once, so an idle screen answers a
+    /// click without waiting out its slow frame.
     /// </summary>
     public void WaitForNextFrame()
     {
-        // What was latched has been read by the frame just drawn; the poll that ended its drawing comes first.
-        _between.Clear();
+        // The poll that ended the frame's drawing comes first.
         _between.Latch();
         // raylib saves its own capture right after that poll when it shows F12 down, and only then.
         BuiltInCaptureTaken = IsKeyPressed(KeyboardKey.F12);
@@ -109,7 +116,7 @@ internal sealed class GameWindow : IDisposable
         {
             var due = _frameStart + Stopwatch.Frequency / _targetFrameRate;
             var sleepable = Stopwatch.Frequency * 3 / 2000;
-            for (var left = due - Stopwatch.GetTimestamp(); left > 0; left = due - Stopwatch.GetTimestamp())
+            for (var left = due - Stopwatch.GetTimestamp(); left > 0 && !_between.Acted; left = due - Stopwatch.GetTimestamp())
             {
                 if (left > sleepable)
                 {
@@ -124,6 +131,7 @@ internal sealed class GameWindow : IDisposable
                 }
             }
         }
+        _between.NextFrame();
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -146,5 +154,9 @@ internal sealed class GameWindow : IDisposable
         return (held, new Vector2(position.X, GetScreenHeight() - position.Y));
     }
 
-    public void Dispose() => CloseWindow();
+    public void Dispose()
+    {
+        MouseButtonHook.Remove();
+        CloseWindow();
+    }
 }

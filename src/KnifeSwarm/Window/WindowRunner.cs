@@ -73,7 +73,7 @@ internal static class WindowRunner
                 placement.Track(window);
                 var screenshotKey = window.Pressed(Raylib_cs.KeyboardKey.F12);
                 var shot = screenshotKey ? Path.Combine(startFolder, Screenshot.TimestampedName()) : null;
-                if (recorder is not null && window.Pressed(Raylib_cs.KeyboardKey.F9)) SaveLevelReplay(loop, recorder, startFolder, screen);
+                if (recorder is not null && window.Pressed(Raylib_cs.KeyboardKey.F9)) Notify(SaveLevelReplay(loop, recorder, startFolder), loop, screen, recorder);
                 // A replay ends when the player closes the window or presses Esc.
                 if (replaying && (window.CloseRequested || window.Pressed(Raylib_cs.KeyboardKey.Escape))) break;
                 watcher?.Update(loop, screen, recorder);
@@ -86,19 +86,24 @@ internal static class WindowRunner
                 var ui = keys.Screens(loop.Scenes.Active);
                 screen.Paused = frozen;
                 screen.Scene = loop.Scenes.Active;
+                screen.NoticeHidden = shot is not null;
+                string? said = null;
                 try
                 {
                     renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
+                    if (screenshotKey) said = $"Screenshot saved to {shot}";
                 }
                 catch (IOException ex)
                 {
                     // A screenshot is a convenience: one line in the log and one on screen, and the game goes on.
                     loop.Log.Warning($"cannot save the screenshot {shot}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");
-                    screen.ShowNotice($"Screenshot not saved: cannot write to {Path.GetDirectoryName(shot)}", loop);
+                    said = $"Screenshot not saved: cannot write to {Path.GetDirectoryName(shot)}";
                 }
                 // A replay writes the recorded run's frame-rate lines, not this window's.
                 if (pacing.Drew(replaying ? null : loop.Trace) is { } rate) recorder?.AddRate(rate.Target, rate.Drawn);
-                var idle = loop.Time.Paused || !loop.Shown || window.IsMinimized || ui is { ResultShown: true };
+                Notify(said, loop, screen, recorder);
+                // The start screen waits like a result screen: a press or a key ends the wait at once.
+                var idle = loop.Time.Paused || !loop.Shown || window.IsMinimized || ui is { ResultShown: true } or { StartShown: true };
                 window.SetTargetFrameRate(pacing.Target(loop.Time.TargetFrameRate, idle));
                 if (last) break;
                 window.WaitForNextFrame();
@@ -111,8 +116,11 @@ internal static class WindowRunner
         return 0;
     }
 
-    /// <summary>F9: the current level so far as a replay file next to where F12 puts screenshots; a folder that cannot be written is one warning.</summary>
-    private static void SaveLevelReplay(GameLoop loop, FrameRecorder recorder, string folder, ScreenLayer screen)
+    /// <summary>
+    /// F9: the current level so far as a replay file next to where F12 puts screenshots; returns the
+    /// line that tells the player where it went, or that the folder cannot be written (also one warning).
+    /// </summary>
+    private static string SaveLevelReplay(GameLoop loop, FrameRecorder recorder, string folder)
     {
         var path = Path.Combine(folder, ReplayFiles.TimestampedName());
         try
@@ -120,12 +128,21 @@ internal static class WindowRunner
             if (ReplayFiles.WhyNotWritable(path) is { } why) throw new IOException(why);
             recorder.SaveLevel(path);
             loop.Log.Info($"saved the level's replay to {path}");
+            return $"Replay saved to {path}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             loop.Log.Warning($"cannot save the replay {path}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");
-            screen.ShowNotice($"Replay not saved: cannot write to {folder}", loop);
+            return $"Replay not saved: cannot write to {folder}";
         }
+    }
+
+    /// <summary>Shows <paramref name="text"/> on screen for a moment, and keeps it in the recording so that a replay's trace says it too.</summary>
+    private static void Notify(string? text, GameLoop loop, ScreenLayer screen, FrameRecorder? recorder)
+    {
+        if (text is null) return;
+        screen.ShowNotice(text, loop);
+        recorder?.AddNotice(text);
     }
 
     /// <summary>The audio device with the game's sounds, bound to the game; none when muted or when no device opens (said in one line).</summary>

@@ -22,7 +22,7 @@ public sealed class DesktopKeysTests : IDisposable
         ["--seed", "7", "--mute", "--prefs", PathIn("prefs.json"), "--no-analytics", "--trace", PathIn("trace.jsonl"), .. more];
 
     [DesktopFact]
-    public void ArrowStartsTheRun_F11Fullscreen_RRestarts_EscOpensTheMenu_QQuits_AndTheWindowIsRemembered()
+    public void ArrowStartsTheRun_F11Fullscreen_RRestarts_EscOpensAndClosesTheMenu_QQuits_AndTheWindowIsRemembered()
     {
         using (var desktop = new DesktopSession())
         {
@@ -34,6 +34,10 @@ public sealed class DesktopKeysTests : IDisposable
             desktop.Keys(() => desktop.Size() == (540, 960), "the window back from fullscreen", "alt+Return");
             desktop.Keys(Scenes(2), "the restart", "r");
             desktop.Keys(Traced("screen", "name", "pause"), "the pause menu", "Escape");
+            // Esc again closes the menu and play goes on; only Q (or QUIT) quits.
+            desktop.Keys(Traced("screen", "name", "resume"), "the menu closed by Esc", "Escape");
+            desktop.Keys(() => Trace().Count(e => e.GetProperty("event").GetString() == "screen" && e.GetProperty("name").GetString() == "pause") == 2, "the pause menu again", "Escape");
+            Assert.DoesNotContain(Trace(), e => e.GetProperty("event").GetString() == "quit");
             Assert.Equal(0, desktop.WaitForExitAfter("q"));
         }
         var trace = Trace();
@@ -67,21 +71,29 @@ public sealed class DesktopKeysTests : IDisposable
     }
 
     [DesktopFact]
-    public void WhilePaused_TheWindowDrawsAtTheIdleRate()
+    public void OnTheStartScreen_AndWhilePaused_TheWindowDrawsAtTheIdleRate()
     {
         using var desktop = new DesktopSession();
         desktop.StartGame(Args("--no-vsync"));
+        List<JsonElement> Rates() => Trace().Where(e => e.GetProperty("event").GetString() == "frame-rate").ToList();
+        int Drawn(JsonElement rate) => rate.GetProperty("drawn").GetInt32();
+        bool Idle(JsonElement rate) => rate.GetProperty("target").GetInt32() == 10;
+        // The second line is a whole second of the start screen, left alone.
+        desktop.WaitUntil(() => Rates().Count >= 2, DesktopSession.StepTimeout, "two seconds of the start screen");
+        var waiting = Rates()[1];
+        Assert.True(Idle(waiting) && Drawn(waiting) <= 12, $"{Drawn(waiting)} frames drawn in a second of the start screen, at a cap of {waiting.GetProperty("target")}");
+
         desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
         desktop.Release();
-        List<JsonElement> Rates() => Trace().Where(e => e.GetProperty("event").GetString() == "frame-rate").ToList();
-        desktop.WaitUntil(() => Rates().Count >= 2, DesktopSession.StepTimeout, "a second of play drawn");
-        desktop.Keys(() => Rates().Any(e => e.GetProperty("target").GetInt32() == 10), "the idle frame cap", "p");
+        var started = Rates().Count;
+        desktop.WaitUntil(() => Rates().Count >= started + 2, DesktopSession.StepTimeout, "a second of play drawn");
+        desktop.Keys(() => Rates().Skip(started + 1).Any(Idle), "the idle frame cap", "p");
         // A whole second at the idle cap: the one after the first idle line.
-        var firstIdle = Rates().FindIndex(e => e.GetProperty("target").GetInt32() == 10);
+        var firstIdle = Rates().FindIndex(started + 1, Idle);
         desktop.WaitUntil(() => Rates().Count >= firstIdle + 3, DesktopSession.StepTimeout, "two seconds of the paused game");
         var rates = Rates();
-        var running = rates[..firstIdle].Max(e => e.GetProperty("drawn").GetInt32());
-        var paused = rates[firstIdle + 2].GetProperty("drawn").GetInt32();
+        var running = rates[(started + 1)..firstIdle].Max(Drawn);
+        var paused = Drawn(rates[firstIdle + 2]);
         Assert.True(paused <= 12, $"{paused} frames drawn in a paused second");
         Assert.True(running > 20, $"only {running} frames drawn in a second of play: the count says nothing");
         Assert.Equal(0, desktop.Quit());

@@ -5,8 +5,7 @@ namespace KnifeSwarm.Tests.Window;
 
 /// <summary>
 /// A virtual X display of its own (Xvfb) with the game's window on it, driven like a player would
-/// with xdotool: press, drag, release, keys. A press only counts once a frame has read it (and an
-/// xdotool press and release sent back to back reach the game as one poll): every input step waits for something the caller can
+/// with xdotool: press, drag, release, keys, clicks. Every input step waits for something the caller can
 /// observe (a trace line, a file, the exit) rather than for a fixed time, so a loaded machine only
 /// makes the test slower. Disposing ends the game and the display.
 /// </summary>
@@ -70,13 +69,22 @@ internal sealed class DesktopSession : IDisposable
 
     /// <summary>
     /// Taps at (x, y) until <paramref name="seen"/>: a click acts on the release, so the press cannot be
-    /// confirmed first; a tap that fell between two frames leaves no trace and is tried again, held longer.
+    /// confirmed first; a tap that left no trace is tried again, held longer.
     /// </summary>
     public void Tap(int x, int y, Func<bool> seen, string what)
     {
         Xdo("mousemove", "--window", _window, x.ToString(), y.ToString());
         Retry(() => Xdo("mousedown", "1"), () => Xdo("mouseup", "1"), seen, what);
     }
+
+    /// <summary>
+    /// One <c>xdotool click</c> at (x, y): the press and the release in the same instant, as a
+    /// touchpad tap makes them; not tried again.
+    /// </summary>
+    public void Click(int x, int y) => Xdo("mousemove", "--window", _window, x.ToString(), y.ToString(), "click", "1");
+
+    /// <summary>One <c>xdotool key</c>: the press and the release of <paramref name="key"/> in the same instant; not tried again.</summary>
+    public void KeyTap(string key) => Xdo("key", "--window", _window, key);
 
     /// <summary>
     /// One click at (x, y) held for <paramref name="held"/>, press and release sent by one xdotool
@@ -104,12 +112,18 @@ internal sealed class DesktopSession : IDisposable
     public void KeyUp(string key) => Xdo("keyup", "--window", _window, key);
 
     /// <summary>
-    /// Taps Escape until the game has quit and returns its exit code: the first tap opens the pause
-    /// menu, the next quits from it, and a tap the game missed is tried again.
+    /// Esc then Q until the game has quit, and returns its exit code: Esc opens the pause menu and Q
+    /// quits from it (Esc alone ends a replay or the test scene); with the menu already open the
+    /// first Esc closes it, and the next round quits.
     /// </summary>
     public int Quit()
     {
-        return WaitForExitAfter("Escape");
+        Retry(() =>
+        {
+            Xdo("key", "--window", _window, "Escape");
+            Xdo("keydown", "--window", _window, "q");
+        }, () => Xdo("keyup", "--window", _window, "q"), () => _game!.HasExited, "the game to quit on Esc and Q");
+        return WaitForExit(StepTimeout);
     }
 
     /// <summary>Taps <paramref name="key"/> until the game has quit and returns its exit code.</summary>

@@ -63,19 +63,36 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [DesktopFact]
-    public void ClickShorterThanAFrame_OnTheIdleCompletedScreen_PressesNext()
+    public void XdotoolClicks_OnTheSelector_TheStartScreen_Resume_AndNext_EachActAtTheFirstClick()
     {
         var config = ShortLevel.WriteConfig(PathIn("config"));
         using var desktop = new DesktopSession();
         desktop.StartGame("--seed", "7", "--config", config, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
-        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
-        desktop.Release();
+        int Count(string eventName, string? name = null) =>
+            Trace().Count(e => e.GetProperty("event").GetString() == eventName && (name is null || e.GetProperty("name").GetString() == name));
+        // Each button gets one click whose press and release arrive together (a touchpad tap), and Esc
+        // one such tap, never a second try: the start screen and the pause menu draw ten frames a second.
+        void Once(Action act, Func<bool> acted, string what)
+        {
+            act();
+            desktop.WaitUntil(acted, TimeSpan.FromSeconds(20), what + " after one click or tap");
+        }
+        void ClickOnce(int x, int y, Func<bool> acted, string what) => Once(() => desktop.Click(x, y), acted, what);
+
+        desktop.WaitUntil(() => Count("screen", "start") == 1, DesktopSession.StepTimeout, "the start screen");
+        ClickOnce(474, 120, () => Count("scene", "Classic") == 1 && Count("screen", "start") == 2, "the selector's CLASSIC");
+        ClickOnce(382, 120, () => Count("scene", "Level") == 2 && Count("screen", "start") == 3, "the selector's LEVEL");
+        ClickOnce(270, 600, Traced("state", "value", "Gameplay"), "the start of the run");
+        Once(() => desktop.KeyTap("Escape"), Traced("screen", "name", "pause"), "the pause menu");
+        ClickOnce(270, 370, Traced("screen", "name", "resume"), "RESUME");
         desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
-        // The result screen draws ten frames a second: a 20 ms click falls between two of them.
-        desktop.WaitUntil(() => Trace().Any(e => e.GetProperty("event").GetString() == "frame-rate" && e.GetProperty("target").GetInt32() == 10), DesktopSession.StepTimeout, "the idle frame rate");
-        desktop.Click(270, 615, TimeSpan.FromMilliseconds(20));
-        desktop.WaitUntil(() => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= 2, TimeSpan.FromSeconds(10), "the NEXT button's reload after one short click");
-        Assert.Equal(0, desktop.Quit());
+        ClickOnce(270, 615, () => Count("scene") == 4, "NEXT");
+        Once(() => desktop.KeyTap("Escape"), () => Count("screen", "pause") == 2, "the pause menu on the next level");
+        desktop.Click(270, 690); // QUIT
+        Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(20)));
+
+        var prefs = JsonDocument.Parse(File.ReadAllText(PathIn("prefs.json"))).RootElement;
+        Assert.Equal((5, 1, 0), (prefs.GetProperty("Gem").GetInt32(), prefs.GetProperty("Level").GetInt32(), prefs.GetProperty("Scene").GetInt32()));
     }
 
     [DesktopFact]
@@ -121,8 +138,11 @@ public sealed class EndToEndTests : IDisposable
         var files = Directory.GetFiles(shots, "*.png").Order().ToArray();
         Assert.True(files.Length == 5, string.Join(", ", files.Select(Path.GetFileName)));
         var (pausedA, pausedB, running) = (File.ReadAllBytes(files[1]), File.ReadAllBytes(files[2]), File.ReadAllBytes(files[4]));
-        Assert.Equal(pausedA, pausedB);      // nothing moved while paused
+        Assert.Equal(pausedA, pausedB);      // nothing moved while paused, and no shot shows what the last one said
         Assert.NotEqual(pausedB, running);   // the run went on after the second press of P
+        // Each said on screen where it went.
+        var notices = Trace().Where(e => e.GetProperty("event").GetString() == "notice").Select(e => e.GetProperty("text").GetString()).ToList();
+        Assert.Equal(files.Select(f => $"Screenshot saved to {f}"), notices);
     }
 
     [DesktopFact]

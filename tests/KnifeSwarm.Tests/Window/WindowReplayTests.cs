@@ -43,8 +43,9 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(times > 1, $"{times} distinct frame times");
         Assert.Contains(windowed, l => l.Contains("\"event\":\"frame-rate\""));
 
-        // The first level's own replay plays what the window played up to F9.
+        // The first level's own replay plays what the window played up to F9, which said where it went (and the replay says so too).
         var level = Directory.GetFiles(_dir, "knifeswarm-*.replay.jsonl").Order(StringComparer.Ordinal).First();
+        Assert.Contains(windowed, l => l.Contains($"\"event\":\"notice\",\"text\":\"Replay saved to {level}\"", StringComparison.Ordinal));
         var (levelCode, levelErrors) = ConsoleCapture.Run(["--headless", "--replay", level, "--trace", PathIn("level.jsonl")]);
         Assert.True(levelCode == 0, levelErrors);
         var replayed = File.ReadAllLines(PathIn("level.jsonl"));

@@ -8,7 +8,10 @@ internal static class XvfbRun
     public static string? Path { get; } = Find("xvfb-run");
 
     /// <summary>Runs <c>dotnet KnifeSwarm.dll</c> with <paramref name="args"/> in <paramref name="folder"/>; returns the exit code and what it printed.</summary>
-    public static (int ExitCode, string Output) Game(string folder, params string[] args)
+    public static (int ExitCode, string Output) Game(string folder, params string[] args) => Game(folder, new Dictionary<string, string>(), args);
+
+    /// <summary>The same with the environment's <paramref name="environment"/> variables set.</summary>
+    public static (int ExitCode, string Output) Game(string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var game = System.IO.Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll");
         var start = new ProcessStartInfo(Path!)
@@ -17,6 +20,7 @@ internal static class XvfbRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, .. args]) start.ArgumentList.Add(a);
         var (code, output, errors) = GameProcess.Finish(start);
         return (code, output + errors);

@@ -10,6 +10,9 @@ public sealed partial class UiController
     /// <summary>The pause menu over this level's screens.</summary>
     public PauseMenu pauseMenu = null!;
 
+    /// <summary>True while the start screen waits for the first touch.</summary>
+    public bool StartShown => _uiEmitter.startScreen.ActiveInHierarchy;
+
     /// <summary>True while the failed or the completed screen is shown.</summary>
     public bool ResultShown => _uiEmitter.failedScreen.ActiveInHierarchy || _uiEmitter.completedScreen.ActiveInHierarchy;
 
