@@ -30,6 +30,12 @@ public static class GState
         set => Own.Written = value;
     }
 
+    // This thread's entry of T, the one in its table, reached without a lookup.
+    private static class Slot<T> where T : struct, Enum
+    {
+        [ThreadStatic] public static StateValue? Entry;
+    }
+
     private sealed class Tables
     {
         public readonly Dictionary<Type, StateValue> States = new();
@@ -56,7 +62,8 @@ public static class GState
     public static void SetState<T>(T stateType, object? mainExecutableObject = null) where T : struct, Enum
     {
         object? executable;
-        if (Own.States.TryGetValue(typeof(T), out var entry))
+        var entry = Slot<T>.Entry;
+        if (entry is not null)
         {
             entry.Set(stateType);
             executable = entry.ExecutableObject;
@@ -65,12 +72,13 @@ public static class GState
         {
             entry = StateValue.Create(stateType, mainExecutableObject);
             Own.States.Add(typeof(T), entry);
+            Slot<T>.Entry = entry;
             executable = mainExecutableObject;
         }
 
         if (executable is not null)
             SetExecutable(executable);
-        Written?.Invoke(typeof(T), entry.RawValue);
+        Own.Written?.Invoke(typeof(T), entry.RawValue);
     }
 
     /// <summary>
@@ -78,7 +86,7 @@ public static class GState
     /// <see cref="KeyNotFoundException"/>. Allocates nothing.
     /// </summary>
     public static T GetState<T>() where T : struct, Enum =>
-        Own.States.TryGetValue(typeof(T), out var entry) ? entry.Get<T>() : throw NeverSet(typeof(T));
+        Slot<T>.Entry is { } entry ? entry.Get<T>() : throw NeverSet(typeof(T));
 
     /// <summary>
     /// Registers <paramref name="executable"/> under its class key, replacing any object already
