@@ -65,6 +65,7 @@ public static partial class ScreensBuilder
 
         var controller = root.AddComponent<UiController>();
         controller.pauseMenu = BuildPauseMenu(root);
+        controller.pauseMenu.countLabel = ui.pointsRectTransform.SceneObject;
         return controller;
     }
 
