@@ -23,7 +23,7 @@ public sealed class CountLabelPlacementTests
     [InlineData(0, 3, 540, 960)]
     [InlineData(0, 11, 1280, 720)]
     [InlineData(1, 42, 540, 960)]
-    public void WholeLevel_CountLabel_NeverCoversAGateNumberOrATargetAhead_AndShowsInTheEndGame(int scene, int seed, int width, int height)
+    public void WholeLevel_CountLabel_NeverCoversAGateNumberOrATargetAhead_PopsAtEachGate_AndShowsInTheEndGame(int scene, int seed, int width, int height)
     {
         using var log = new Log(TextWriter.Null);
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed });
@@ -31,6 +31,8 @@ public sealed class CountLabelPlacementTests
         using var analytics = AnalyticsFile.InMemory(log);
         var covered = new List<string>();
         var endGameFrames = 0;
+        var pops = new List<string>();
+        var lastCount = -1;
         try
         {
             KnifeSwarmGame.Setup(loop, RepoPaths.ContentConfig, analytics, startAppEvents: false);
@@ -62,6 +64,17 @@ public sealed class CountLabelPlacementTests
                 if (!label.SceneObject.ActiveInHierarchy) continue;
                 if (state == GameState.EndGame) endGameFrames++;
                 var rect = label.Rect;
+
+                // A gate taken this frame: its half flashes and the count pops, green for a gain, red for a loss.
+                var count = world.pointsController.GetPoints();
+                var controller = active.FindComponent<UiController>()!;
+                foreach (var gate in gates)
+                {
+                    if (!gate.Taken || !gate.Flashing || gate.FlashAge > 0f || count == lastCount) continue;
+                    if (!controller.Popping || controller.PopGain != count > lastCount) pops.Add($"frame {frame}: {lastCount} → {count}, popping {controller.Popping}, green {controller.PopGain}");
+                    else pops.Add("ok");
+                }
+                lastCount = count;
                 var swarm = world.playerPoints.Position;
 
                 // Points only (a label's middle, a target's part): the placement keeps a margin round them.
@@ -90,6 +103,8 @@ public sealed class CountLabelPlacementTests
             KnifeSwarmGame.Shutdown(loop);
         }
         Assert.True(covered.Count == 0, $"{covered.Count} frames covered:\n" + string.Join('\n', covered.Take(20)));
+        Assert.Contains("ok", pops);
+        Assert.All(pops, p => Assert.Equal("ok", p));
         Assert.True(endGameFrames > 60, $"the count showed on {endGameFrames} frames of the end game");
     }
 }

@@ -30,6 +30,10 @@ public sealed class CountLabelPlacement
     private int _obstacleCount;
     private int _place;
     private bool _found;
+    private bool[] _takenSeen = [];
+
+    /// <summary>True when the last <see cref="Place"/> saw a gate taken since the one before.</summary>
+    public bool GateTaken { get; private set; }
 
     /// <summary>The boxes (canvas units from the canvas centre) the label kept clear of in the last <see cref="Place"/>.</summary>
     public ReadOnlySpan<CanvasRect> Obstacles => _obstacles.AsSpan(0, _obstacleCount);
@@ -46,6 +50,7 @@ public sealed class CountLabelPlacement
             // The level is laid out whole before the first frame; a later reload builds a new controller.
             scene.FindComponents(_gates);
             scene.FindComponents(_targets);
+            _takenSeen = new bool[_gates.Count];
             _found = true;
         }
         CollectObstacles(canvas, camera, swarmWorld);
@@ -80,9 +85,11 @@ public sealed class CountLabelPlacement
         var forward = camera.Transform.Forward;
         forward.Y = 0f;
         forward = forward == Vector3.Zero ? Vector3.UnitZ : Vector3.Normalize(forward);
+        GateTaken = false;
         for (var i = 0; i < _gates.Count; i++)
         {
             var gate = _gates[i];
+            if (gate.Taken && !_takenSeen[i]) GateTaken = _takenSeen[i] = true;
             if (gate.IsDestroyed || gate.Taken) continue;
             AddLabel(gate.leftGate, canvas, camera, swarm, forward);
             AddLabel(gate.rightGate, canvas, camera, swarm, forward);

@@ -113,6 +113,7 @@ public sealed partial class UiController : Component
         var place = _placement.Place(Scene, canvas, camera, swarm, new Vector2(centre.X, centre.Y), new Vector2(authored.X, authored.Y), label.Size);
         var position = ClampPosition(new Vector3(place, 0f));
         label.AnchoredPosition = new Vector2(position.X, position.Y);
+        Pop(_worldEmitter.pointsController.GetPoints());
     }
 
     /// <summary>Reacts once to each new game state; called every frame tick after <see cref="RefreshPoints"/>.</summary>
