@@ -110,6 +110,8 @@ internal static class GameRun
             ? new FrameRecorder(loop, seed, digest, fixedFrameTime, appEvents, keepWholeRun: settings.RecordPath is not null)
             : null;
         if (replay?.Frames is [var first, ..]) loop.Input.SetScreenSize(first.ScreenSize.X, first.ScreenSize.Y);
+        // A headless run plays on a screen of the size asked for, as a window of it would.
+        else if (settings.Headless && settings.SizeGiven) loop.Input.SetScreenSize(settings.Width, settings.Height);
         // A level saved from the middle of a run picks up the run's clock, so it steps as it did there.
         if (replay?.Clock is { } clock) loop.Time.Restore(clock);
 
@@ -134,6 +136,7 @@ internal static class GameRun
                 Vsync = settings.Vsync,
                 Mute = settings.Mute,
                 Watch = settings.Watch ? (settings.ConfigDirectory, digest) : null,
+                LayoutPath = settings.LayoutPath,
             };
             var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true) : null;
             return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot);

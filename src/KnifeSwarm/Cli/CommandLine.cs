@@ -26,6 +26,7 @@ internal static class CommandLine
         var width = WholeNumber("--width", "Window width in pixels (default 540).", 1, MaxWindowSide);
         var height = WholeNumber("--height", "Window height in pixels (default 960).", 1, MaxWindowSide);
         var screenshot = PathOption("--screenshot", FlagValues.File, "Save frame N of a windowed run (--frames N) as this PNG and exit.");
+        var layout = PathOption("--layout", FlagValues.File, "With --screenshot: also write where each text of that frame is drawn, as JSON lines (window pixels), for layout checks.");
         var analytics = PathOption("--analytics", FlagValues.File, "Analytics events file (default: $XDG_STATE_HOME/knifeswarm/analytics.jsonl).");
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Never start the app-events analytics client: reports stay queued and nothing is sent." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles it)." };
@@ -53,7 +54,7 @@ internal static class CommandLine
 
         var root = new RootCommand("KnifeSwarm: steer a swarm of knives down the track, through the gates, at the criminals.")
         {
-            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, scene, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch, autoplay,
+            headless, seed, frames, input, trace, config, prefs, analytics, noAnalytics, width, height, screenshot, layout, scene, testScene, fullscreen, noVsync, mute, frameTime, inMemory, strict, record, replay, watch, autoplay,
         };
         root.Subcommands.Add(Balance.BalanceCommand.Build());
         root.Subcommands.Add(Balance.BalanceCommand.BuildWorker());
@@ -73,6 +74,7 @@ internal static class CommandLine
                 Width = parsed.GetValue(width) ?? Window.WindowOptions.DefaultWidth,
                 Height = parsed.GetValue(height) ?? Window.WindowOptions.DefaultHeight,
                 ScreenshotPath = FullPath(parsed.GetValue(screenshot)),
+                LayoutPath = FullPath(parsed.GetValue(layout)),
                 TestScene = parsed.GetValue(testScene),
                 SizeGiven = parsed.GetValue(width) is not null || parsed.GetValue(height) is not null,
                 Fullscreen = parsed.GetValue(fullscreen),
@@ -127,6 +129,7 @@ internal static class CommandLine
         if (s.Autoplay && s.InputScript is not null) return "--autoplay plays with its own finger; drop --input";
         if (s.Autoplay && s.ReplayPath is not null) return "--autoplay plays with its own finger; drop --replay";
         if (s.Autoplay && s.TestScene) return "--autoplay plays the level; drop --test-scene";
+        if (s.LayoutPath is not null && s.ScreenshotPath is null) return "--layout writes the texts of the --screenshot frame; add --screenshot FILE";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
         return null;
     }

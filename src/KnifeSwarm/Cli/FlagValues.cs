@@ -24,6 +24,7 @@ internal static class FlagValues
         ["--prefs"] = "the path of the preferences FILE",
         ["--analytics"] = "the path of the analytics FILE",
         ["--screenshot"] = "the path of the PNG FILE to save",
+        ["--layout"] = "the path of the FILE to write the texts' boxes to",
         ["--scene"] = "level or classic (or 0 or 1)",
         ["--levels"] = "a whole number of levels, at least 1",
         ["--jobs"] = "a whole number of worker processes, from 1 to 256",

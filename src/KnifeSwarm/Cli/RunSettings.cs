@@ -15,6 +15,9 @@ internal sealed record RunSettings
     public int Width { get; init; } = Window.WindowOptions.DefaultWidth;
     public int Height { get; init; } = Window.WindowOptions.DefaultHeight;
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where to write the texts of the frame saved by --screenshot, if anywhere.</summary>
+    public string? LayoutPath { get; init; }
     public bool TestScene { get; init; }
     public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }

@@ -52,6 +52,14 @@ internal sealed unsafe class FontAtlas : IDisposable
         return width;
     }
 
+    /// <summary>Width of <paramref name="count"/> characters of <paramref name="text"/> from <paramref name="start"/> on one line, in pixels at <see cref="BaseSize"/>.</summary>
+    public float Measure(string text, int start, int count)
+    {
+        var width = 0f;
+        for (var i = start; i < start + count; i++) width += Advance(Glyph(text[i]));
+        return width;
+    }
+
     /// <summary>Measures <paramref name="label"/> into its cached layout if its text changed since the last measure.</summary>
     public LabelLayout Layout(E.Labels.TextLabel label)
     {

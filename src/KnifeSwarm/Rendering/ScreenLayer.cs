@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
+using KnifeSwarm.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace KnifeSwarm.Rendering;
@@ -17,10 +18,19 @@ internal sealed class ScreenLayer
 
     private const double NoticeSeconds = 5.0;
     private const float MinNoticeSize = 10f;
+    private const int MaxNoticeLines = 4;
     private string? _notice;
-    private (string? First, string? Second) _noticeLines;
+    private List<string>? _noticeLines;
+    private float _noticeSize;
+    private int _noticeWidth;
     private double _noticeUntil;
     private GameLoop? _noticeClock;
+
+    /// <summary>When set, every text drawn is kept in <see cref="Drawn"/> until the next frame (the layout check reads them).</summary>
+    public bool RecordsText { get; set; }
+
+    /// <summary>The texts of the last frame drawn, in drawing order, while <see cref="RecordsText"/> is set.</summary>
+    public List<DrawnText> Drawn { get; } = new();
 
     /// <summary>Leaves the notice out of this frame: a screenshot shows the game, not what the last one said.</summary>
     public bool NoticeHidden { get; set; }
@@ -32,14 +42,19 @@ internal sealed class ScreenLayer
     public void ShowNotice(string text, GameLoop loop)
     {
         _notice = text;
-        _noticeLines = (null, null);
+        _noticeLines = null;
         _noticeClock = loop;
         _noticeUntil = loop.Time.UnscaledElapsedTime + NoticeSeconds;
         loop.Trace?.Write("notice", TraceField.Of("text", text));
     }
 
+    /// <summary>Takes the notice off the screen before its time: what it said no longer holds.</summary>
+    public void ClearNotice() => _notice = null;
+
     public void Draw(SceneRenderer renderer)
     {
+        Drawn.Clear();
+        _ui.Record = RecordsText ? Drawn : null;
         if (Scene is { IsUnloaded: false } scene) _ui.Draw(scene, renderer);
         if (!NoticeHidden) DrawNotice(renderer);
         if (!Paused) return;
@@ -49,7 +64,9 @@ internal sealed class ScreenLayer
         var size = MathF.Max(24f, width * 0.12f);
         var textWidth = renderer.Font.MeasureLine("PAUSED", 0, out _) * size / FontAtlas.BaseSize;
         // High up, over the far track: the swarm, its count, the runner and the next gate stay visible below.
-        renderer.Font.DrawScreen("PAUSED", new Vector2((width - textWidth) * 0.5f, height * 0.22f - size * 0.5f), size, Raylib_cs.Color.White);
+        var at = new Vector2((width - textWidth) * 0.5f, height * 0.22f - size * 0.5f);
+        renderer.Font.DrawScreen("PAUSED", at, size, Raylib_cs.Color.White);
+        if (RecordsText) Drawn.Add(new DrawnText(null, "PAUSED", new CanvasRect(at.X, at.Y, textWidth, size), new CanvasRect(0f, 0f, width, height)));
     }
 
     private void DrawNotice(SceneRenderer renderer)
@@ -62,28 +79,38 @@ internal sealed class ScreenLayer
         }
         var width = GetScreenWidth();
         var height = GetScreenHeight();
+        // Broken into lines once per notice (and again if the window's width changes), so every word shows.
+        if (_noticeLines is null || _noticeWidth != width) LayOutNotice(renderer.Font, width);
+        var lines = _noticeLines!;
+        var size = _noticeSize;
+        var band = (int)MathF.Ceiling(size * (0.5f + 1.25f * lines.Count));
+        DrawRectangle(0, height - band, width, band, PauseTint);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var textWidth = renderer.Font.MeasureLine(line, 0, out _) * size / FontAtlas.BaseSize;
+            var at = new Vector2(MathF.Max(4f, (width - textWidth) * 0.5f), height - band + size * (0.25f + 1.25f * i));
+            renderer.Font.DrawScreen(line, at, size, Raylib_cs.Color.White);
+            if (RecordsText) Drawn.Add(new DrawnText(null, line, new CanvasRect(at.X, at.Y, textWidth, size), new CanvasRect(0f, 0f, width, height)));
+        }
+    }
+
+    /// <summary>The notice's lines at the largest size, from its usual one down to a still legible one, that keeps them to a few.</summary>
+    private void LayOutNotice(FontAtlas font, int width)
+    {
+        var text = _notice!;
+        var room = width - 8f;
         var size = MathF.Max(14f, width * 0.03f);
-        // A path too long for one line breaks after its folder, once per notice, so the file's name is read whole.
-        if (_noticeLines.First is null) _noticeLines = Lines(_notice, renderer.Font.MeasureLine(_notice, 0, out _) * size / FontAtlas.BaseSize > width - 8f);
-        var (first, second) = _noticeLines;
-        var rows = second is null ? 1 : 2;
-        DrawRectangle(0, height - (int)(size * (0.5f + 1.5f * rows)), width, (int)(size * (0.5f + 1.5f * rows)), PauseTint);
-        NoticeLine(renderer, first!, width, height - size * (1.5f * rows), size);
-        if (second is not null) NoticeLine(renderer, second, width, height - size * 1.5f, size);
-    }
-
-    private static (string? First, string? Second) Lines(string text, bool tooLong)
-    {
-        var cut = text.LastIndexOf('/');
-        return tooLong && cut > 0 && cut < text.Length - 1 ? (text[..(cut + 1)], text[(cut + 1)..]) : (text, null);
-    }
-
-    /// <summary>One line centred at <paramref name="y"/>, smaller when it is still too long (down to a size still legible; the log has it whole).</summary>
-    private static void NoticeLine(SceneRenderer renderer, string line, int width, float y, float size)
-    {
-        var baseWidth = renderer.Font.MeasureLine(line, 0, out _);
-        size = Math.Clamp((width - 8f) * FontAtlas.BaseSize / MathF.Max(1f, baseWidth), MinNoticeSize, size);
-        var textWidth = baseWidth * size / FontAtlas.BaseSize;
-        renderer.Font.DrawScreen(line, new Vector2(MathF.Max(4f, (width - textWidth) * 0.5f), y), size, Raylib_cs.Color.White);
+        List<string> lines;
+        while (true)
+        {
+            var k = size / FontAtlas.BaseSize;
+            lines = NoticeLines.Wrap(text, room, (t, start, count) => font.Measure(t, start, count) * k);
+            if (lines.Count <= MaxNoticeLines || size <= MinNoticeSize) break;
+            size = MathF.Max(MinNoticeSize, size * 0.85f);
+        }
+        _noticeLines = lines;
+        _noticeSize = size;
+        _noticeWidth = width;
     }
 }

@@ -19,6 +19,9 @@ internal sealed class UiDrawer
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiGraphic> _graphics = new();
 
+    /// <summary>When set, each label drawn is added to it (the layout check); null records nothing.</summary>
+    public List<DrawnText>? Record { get; set; }
+
     public void Draw(Scene scene, SceneRenderer renderer)
     {
         var enabled = RenderWorld.For(scene).Canvases;
@@ -49,7 +52,7 @@ internal sealed class UiDrawer
                         DrawImage(image, topLeft, rect, resources, renderer);
                         break;
                     case UiLabel label:
-                        DrawLabel(label, topLeft, rect, canvas.ScaleFactor, renderer.Font);
+                        DrawLabel(label, topLeft, rect, canvas.ScaleFactor, renderer.Font, Record);
                         break;
                 }
             }
@@ -71,7 +74,7 @@ internal sealed class UiDrawer
         QuadDrawer.Quad(id, a, b, c, d, new Vector4(0, 1, 1, 0), color);
     }
 
-    private static void DrawLabel(UiLabel label, Vector2 topLeft, CanvasRect rect, float scale, FontAtlas font)
+    private static void DrawLabel(UiLabel label, Vector2 topLeft, CanvasRect rect, float scale, FontAtlas font, List<DrawnText>? record)
     {
         var text = label.Text;
         if (text.Length == 0 || label.Color.W <= 0f) return;
@@ -104,5 +107,6 @@ internal sealed class UiDrawer
         var y = topLeft.Y + (rect.Height - height) * row * 0.5f;
         var tint = label.Color;
         font.DrawScreen(text, new Vector2(x, y), size, SurfaceShader.ToRaylib(new Color(tint.X, tint.Y, tint.Z, tint.W)));
+        record?.Add(new DrawnText(label, text, new CanvasRect(x, y, width, height), new CanvasRect(topLeft.X, topLeft.Y, rect.Width, rect.Height)));
     }
 }

@@ -67,6 +67,8 @@ internal sealed class ContentWatcher
         }
         recorder?.ContentChanged(digest);
         loop.Log.Info($"content reloaded from {_folder}; the level starts again with the same seed");
+        // The broken edit's line no longer holds once a good one has loaded.
+        screen.ClearNotice();
         loop.Scenes.ReloadWithSameDraws();
     }
 }

@@ -16,6 +16,9 @@ internal sealed record WindowOptions(int Width, int Height, int? Frames, string?
     /// <summary>No audio device is opened: the run is silent.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Where to write the texts of the last frame (--layout); null: nowhere.</summary>
+    public string? LayoutPath { get; init; }
+
     /// <summary>The content folder to watch for edits (--watch), with the digest of what was loaded; null: not watched.</summary>
     public (string Folder, string Digest)? Watch { get; init; }
 

@@ -87,11 +87,13 @@ internal static class WindowRunner
                 screen.Paused = frozen;
                 screen.Scene = loop.Scenes.Active;
                 screen.NoticeHidden = shot is not null;
+                screen.RecordsText = last && options.LayoutPath is not null;
                 string? said = null;
                 try
                 {
                     renderer.DrawFrame(loop.Scenes.Active, drawScreen, shot);
                     if (screenshotKey) said = $"Screenshot saved to {shot}";
+                    if (screen.RecordsText && loop.Scenes.Active is { } shown) LayoutDump.Write(options.LayoutPath!, shown, screen.Drawn, renderer.Font, window.Width, window.Height);
                 }
                 catch (IOException ex)
                 {

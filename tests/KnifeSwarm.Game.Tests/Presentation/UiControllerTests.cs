@@ -137,13 +137,13 @@ public sealed class UiControllerTests
     }
 
     [Fact]
-    public void CountLabel_HidesWhenTheEndGameBegins_AndShowsAgainAtStart()
+    public void CountLabel_StaysUpInTheEndGame_WhereThePlayerAims()
     {
         using var f = new ScreensFixture().Load();
         var label = f.Ui.pointsRectTransform.SceneObject;
         GState.SetState(GameState.EndGame);
         f.Frames(1);
-        Assert.False(label.ActiveSelf);
+        Assert.True(label.ActiveInHierarchy);
         GState.SetState(GameState.Start);
         f.Frames(1);
         Assert.True(label.ActiveSelf);

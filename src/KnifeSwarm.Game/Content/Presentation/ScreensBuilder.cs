@@ -65,6 +65,7 @@ public static partial class ScreensBuilder
 
         var controller = root.AddComponent<UiController>();
         controller.pauseMenu = BuildPauseMenu(root);
+        controller.pauseMenu.countLabel = ui.pointsRectTransform.SceneObject;
         return controller;
     }
 
@@ -101,14 +102,15 @@ public static partial class ScreensBuilder
         var shade = Rect(screen, "Shade", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 150f));
         Image(shade, new Vector4(0f, 0f, 0f, 0.5f), ShadePicture);
 
-        var title = Rect(screen, "Title", new Vector2(0.5f, 0.74f), new Vector2(0.5f, 0.74f), Centre, Vector2.Zero, new Vector2(420f, 200f));
-        ShadowedLabel(title, "Knife", "KNIFE", 92f, White, new Vector2(0f, 48f));
-        ShadowedLabel(title, "Swarm", "SWARM", 92f, Gold, new Vector2(0f, -46f));
+        // Title and prompt sit on the empty road between the first gate and the swarm: above it they
+        // hid the gate, and in a wide window the two lines of title ran into the prompt.
+        var title = Rect(screen, "Title", new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), Centre, Vector2.Zero, new Vector2(480f, 68f));
+        ShadowedLabel(title, "Knife", "KNIFE", 58f, White, new Vector2(1f, 0.5f), UiTextAlignment.Right);
+        ShadowedLabel(title, "Swarm", "SWARM", 58f, Gold, new Vector2(0f, 0.5f), UiTextAlignment.Left);
 
-        // Between the title and the swarm, so that the runner and its knives stay in view.
-        var prompt = Rect(screen, "Prompt", new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(340f, 96f));
+        var prompt = Rect(screen, "Prompt", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(300f, 64f));
         Image(prompt, Ink, PillPicture);
-        Fill(prompt, "PromptText", "Tap to start", 42f, White);
+        Fill(prompt, "PromptText", "Tap to start", 36f, White);
         Label(screen, "Hint", "Drag to steer through the gates", 24f, new Vector4(1f, 1f, 1f, 0.85f), new Vector2(0f, 36f), new Vector2(460f, 40f), UiTextAlignment.Center, new Vector2(0.5f, 0f));
 
         // Last child of the start screen, so that it lies over everything the screen shows.
@@ -169,10 +171,16 @@ public static partial class ScreensBuilder
     private static UiLabel Fill(SceneObject parent, string name, string text, float fontSize, Vector4 color) =>
         Stretch(parent, name).AddComponent(new UiLabel { Text = text, FontSize = fontSize, Color = color });
 
-    private static void ShadowedLabel(SceneObject parent, string name, string text, float fontSize, Vector4 color, Vector2 offset)
+    /// <summary>A word on half of <paramref name="parent"/>, pushed against its middle from one side, over its drop shadow.</summary>
+    private static void ShadowedLabel(SceneObject parent, string name, string text, float fontSize, Vector4 color, Vector2 pivot, UiTextAlignment alignment)
     {
-        Label(parent, name + "Shadow", text, fontSize, Shadow, offset + new Vector2(4f, -5f), new Vector2(420f, 100f));
-        Label(parent, name, text, fontSize, color, offset, new Vector2(420f, 100f));
+        // A gap of a space's width between the two words.
+        var gap = new Vector2(pivot.X < 0.5f ? fontSize * 0.15f : -fontSize * 0.15f, 0f);
+        var size = new Vector2(250f, fontSize * 1.15f);
+        Rect(parent, name + "Shadow", Centre, Centre, pivot, gap + new Vector2(3f, -4f), size)
+            .AddComponent(new UiLabel { Text = text, FontSize = fontSize, Color = Shadow, Alignment = alignment });
+        Rect(parent, name, Centre, Centre, pivot, gap, size)
+            .AddComponent(new UiLabel { Text = text, FontSize = fontSize, Color = color, Alignment = alignment });
     }
 
     /// <summary>The screens' pictures, drawn once per game loop: white shapes with soft edges, tinted by each image.</summary>

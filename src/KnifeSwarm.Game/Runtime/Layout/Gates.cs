@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Materials;
@@ -64,8 +65,53 @@ public sealed class Gates : Component
         gateSettings.text.SharedMaterial = good ? textMatGood : textMatBad;
     }
 
-    /// <summary>Marks the gate as passed through one of its halves; the swarm's trigger calls it after applying the half.</summary>
-    public void Take() => Taken = true;
+    /// <summary>Seconds a taken half flashes: a short swell of its panel and its number lit up.</summary>
+    public const float FlashSeconds = 0.3f;
+
+    private float _flash;
+    private bool _takenRight;
+    private bool _fresh;
+    private Vector3 _panelScale;
+    private Color _labelColor;
+
+    /// <summary>True while the taken half flashes.</summary>
+    public bool Flashing => _flash > 0f;
+
+    /// <summary>Seconds the flash has run; 0 on the frame the half was taken.</summary>
+    public float FlashAge => FlashSeconds - _flash;
+
+    /// <summary>
+    /// Marks the gate as passed through its right half (<paramref name="right"/>) or its left one and
+    /// starts the half's flash; the swarm's trigger calls it after applying the half.
+    /// </summary>
+    public void Take(bool right = false)
+    {
+        Taken = true;
+        _takenRight = right;
+        var half = right ? rightGate : leftGate;
+        if (half.meshRenderer is null || half.text is null) return;
+        _panelScale = half.meshRenderer.Transform.LocalScale;
+        _labelColor = half.text.Color;
+        _flash = FlashSeconds;
+        _fresh = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_flash <= 0f) return;
+        if (_fresh)
+        {
+            // The frame of the take shows the flash starting; it runs from the next one.
+            _fresh = false;
+            return;
+        }
+        _flash = MathF.Max(0f, _flash - Time.DeltaTime);
+        var half = _takenRight ? rightGate : leftGate;
+        // Up fast and back down: sin over half a turn, 0 at both ends.
+        var pulse = MathF.Sin(MathF.PI * (1f - _flash / FlashSeconds));
+        half.meshRenderer.Transform.LocalScale = _panelScale * (1f + 0.12f * pulse);
+        half.text.Color = Color.Lerp(_labelColor, Color.White, pulse);
+    }
 
     public void GetLeftValue(out GateType gateType, out int value)
     {

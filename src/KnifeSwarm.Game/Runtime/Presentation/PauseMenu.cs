@@ -23,6 +23,9 @@ public sealed class PauseMenu : Component
     public UiLabel soundText = null!;
     public UiLabel paletteText = null!;
 
+    /// <summary>The count label: it follows the swarm and would show through the menu's panel, so it waits while the menu is open.</summary>
+    public SceneObject? countLabel;
+
     public bool IsOpen => menu.ActiveSelf;
 
     /// <summary>Set once QUIT was pressed; the host ends the run after the frame.</summary>
@@ -55,6 +58,7 @@ public sealed class PauseMenu : Component
         if (IsOpen) return;
         Refresh();
         menu.SetActive(true);
+        countLabel?.SetActive(false);
         Time.Paused = true;
         Loop.Trace?.Write("screen", TraceField.Of("name", "pause"));
     }
@@ -64,6 +68,7 @@ public sealed class PauseMenu : Component
     {
         if (!IsOpen) return;
         menu.SetActive(false);
+        countLabel?.SetActive(true);
         Time.Paused = false;
         Loop.Trace?.Write("screen", TraceField.Of("name", "resume"));
     }

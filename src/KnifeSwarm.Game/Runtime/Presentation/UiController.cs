@@ -33,11 +33,15 @@ public sealed partial class UiController : Component
     private bool _failDelayStarted;
     private bool _completedDelayStarted;
     private CanvasRect _rectCanvas;
+    private readonly CountLabelPlacement _placement = new();
 
     // Made once at set-up so that neither the gem notice nor a delayed screen allocates later.
     private Action<int>? _gemsChanged;
     private Action _failedAction = null!;
     private Action _completedAction = null!;
+
+    /// <summary>Where the count label goes so that it hides no gate number or target ahead.</summary>
+    public CountLabelPlacement Placement => _placement;
 
     /// <summary>The eased knife count the label shows, before rounding.</summary>
     public float PointsCount => _pointsCount;
@@ -100,9 +104,16 @@ public sealed partial class UiController : Component
         // MathF.Round takes halves to the even neighbour: 2.5 shows 2, 3.5 shows 4.
         _uiEmitter.pointsText.SetNumber((int)MathF.Round(_pointsCount));
 
-        var anchor = _worldEmitter.playerPoints.Position + _uiData.labelOffset;
-        var position = ClampPosition(_uiEmitter.mainCanvas.WorldToCanvasPosition(anchor, _worldEmitter.mainCamera));
-        _uiEmitter.pointsRectTransform.AnchoredPosition = new Vector2(position.X, position.Y);
+        var canvas = _uiEmitter.mainCanvas;
+        var camera = _worldEmitter.mainCamera;
+        var swarm = _worldEmitter.playerPoints.Position;
+        var authored = canvas.WorldToCanvasPosition(swarm + _uiData.labelOffset, camera);
+        var centre = canvas.WorldToCanvasPosition(swarm, camera);
+        var label = _uiEmitter.pointsRectTransform;
+        var place = _placement.Place(Scene, canvas, camera, swarm, new Vector2(centre.X, centre.Y), new Vector2(authored.X, authored.Y), label.Size);
+        var position = ClampPosition(new Vector3(place, 0f));
+        label.AnchoredPosition = new Vector2(position.X, position.Y);
+        Pop(_worldEmitter.pointsController.GetPoints());
     }
 
     /// <summary>Reacts once to each new game state; called every frame tick after <see cref="RefreshPoints"/>.</summary>
@@ -118,7 +129,7 @@ public sealed partial class UiController : Component
             case GameState.Gameplay:
                 break;
             case GameState.EndGame:
-                _uiEmitter.pointsRectTransform.SceneObject.SetActive(false);
+                // The count stays up: the end game is where the player aims the knives left.
                 break;
             case GameState.Failed:
                 if (_failDelayStarted) return;

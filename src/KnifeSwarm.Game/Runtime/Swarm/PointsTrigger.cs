@@ -37,7 +37,7 @@ public sealed class PointsTrigger : Component
                 if (right) gate.GetRightValue(out type, out value);
                 else gate.GetLeftValue(out type, out value);
                 pointsController.Change(type, value);
-                gate.Take();
+                gate.Take(right);
             }
             Destroy(other);
         }
