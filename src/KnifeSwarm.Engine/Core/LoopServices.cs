@@ -7,7 +7,8 @@ namespace KnifeSwarm.Engine.Core;
 /// </summary>
 public sealed class LoopServices
 {
-    private readonly Dictionary<Type, object> _services = new();
+    // Room for what the game keeps, so that what it makes during play never grows the table.
+    private readonly Dictionary<Type, object> _services = new(16);
 
     /// <summary>The loop's <typeparamref name="T"/>, if one was made or set.</summary>
     public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;

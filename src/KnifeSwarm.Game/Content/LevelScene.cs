@@ -10,6 +10,7 @@ using KnifeSwarm.Game.Runtime.EndGame;
 using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
+using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Runtime;
 
 namespace KnifeSwarm.Game.Content;
@@ -29,6 +30,7 @@ public static class LevelScene
     {
         var kit = ContentKit.For(loop);
         var current = loop.Services.Set(new LevelRecords(records));
+        TargetTrace.Prepare(loop);
         loop.Scenes.Register(BuildIndex, Name, scene => Build(scene, current.Records, kit));
     }
 

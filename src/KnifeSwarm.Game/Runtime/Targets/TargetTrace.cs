@@ -26,11 +26,14 @@ public static class TargetTrace
     public static Blow Observe(ITarget? target, string part, bool bySwarm)
     {
         if (target is null) return default;
-        var state = LoopOf(target).Services.Find<BlowState>() ?? LoopOf(target).Services.Set(new BlowState());
+        var state = LoopOf(target).Services.Find<BlowState>() ?? Prepare(LoopOf(target));
         var outer = (state.Struck, state.BySwarm, state.PendingDeath);
         (state.Struck, state.BySwarm, state.PendingDeath) = (target, bySwarm, null);
         return new Blow(state, target, part, outer);
     }
+
+    /// <summary>Makes the loop's record of the blow under way now (at load), so that the first blow of play allocates nothing.</summary>
+    public static BlowState Prepare(Engine.Core.GameLoop loop) => loop.Services.Find<BlowState>() ?? loop.Services.Set(new BlowState());
 
     /// <summary>A blow under way (see <see cref="Observe"/>); its end writes what the blow did.</summary>
     public readonly struct Blow : IDisposable
@@ -57,11 +60,11 @@ public static class TargetTrace
     }
 
     /// <summary>The loop's blow under way: a death it causes is written after its hit line, and a swarm's blow is the cause of the death whatever path the kind takes to die.</summary>
-    internal sealed class BlowState
+    public sealed class BlowState
     {
-        public ITarget? Struck;
-        public bool BySwarm;
-        public string? PendingDeath;
+        internal ITarget? Struck;
+        internal bool BySwarm;
+        internal string? PendingDeath;
     }
 
     /// <summary>The attack made <paramref name="target"/> its current target.</summary>
