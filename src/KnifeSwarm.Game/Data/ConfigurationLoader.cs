@@ -62,7 +62,7 @@ public static class ConfigurationLoader
 
     /// <summary>Reads only the kinds record from <paramref name="configDirectory"/>, as strictly as <see cref="Load"/> does (it names no template).</summary>
     public static KindsData LoadKinds(string configDirectory) =>
-        LoadRecord<KindsData>(configDirectory, CreateOptions(new TemplateCatalogue()));
+        LoadFile<KindsData>(Path.Combine(configDirectory, nameof(KindsData) + ".json"));
 
     /// <summary>
     /// Reads <see cref="SceneSettings"/> from <paramref name="configDirectory"/> as strictly as a record;
@@ -152,9 +152,14 @@ public static class ConfigurationLoader
         return options;
     }
 
-    private static T LoadRecord<T>(string configDirectory, JsonSerializerOptions options) where T : class
+    private static T LoadRecord<T>(string configDirectory, JsonSerializerOptions options) where T : class =>
+        LoadFile<T>(Path.Combine(configDirectory, typeof(T).Name + ".json"), options);
+
+    /// <summary>Reads one record of <typeparamref name="T"/> from <paramref name="file"/> as strictly as the configuration records (it names no template).</summary>
+    public static T LoadFile<T>(string file) where T : class => LoadFile<T>(file, CreateOptions(new TemplateCatalogue()));
+
+    private static T LoadFile<T>(string file, JsonSerializerOptions options) where T : class
     {
-        string file = Path.Combine(configDirectory, typeof(T).Name + ".json");
         byte[] utf8 = ReadFile(file);
         using var document = Parse(file, utf8);
 
