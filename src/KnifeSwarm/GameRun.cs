@@ -122,7 +122,7 @@ internal static class GameRun
                 // Headless makes no audio call: the sound requests are only traced.
                 loop.Sound.Bind(null, settings.Mute);
                 loop.Time.FixedFrameTime = fixedFrameTime;
-                IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop) : new ScriptedFrames(frameTime, script);
+                IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop, profile: settings.Profile) : new ScriptedFrames(frameTime, script);
                 HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder);
                 return CaughtErrors(loop);
             }
@@ -138,7 +138,7 @@ internal static class GameRun
                 Watch = settings.Watch ? (settings.ConfigDirectory, digest) : null,
                 LayoutPath = settings.LayoutPath,
             };
-            var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true) : null;
+            var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true, profile: settings.Profile) : null;
             return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot);
         }
         catch (Exception ex) when (settings.Strict)

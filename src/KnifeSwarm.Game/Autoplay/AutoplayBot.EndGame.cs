@@ -11,6 +11,10 @@ public sealed partial class AutoplayBot
     // Knives strike a criminal's body above its main part, the hips.
     private static readonly Vector3 ChestRise = new(0f, 0.4f, 0f);
 
+    // The criminal the reticle is on, and where the profile's hand puts it off that criminal.
+    private ITarget? _aimed;
+    private Vector2 _aimError;
+
     // Lift the finger at the end game's start, then grab the reticle where it appears and drag it
     // onto the nearest criminal still standing; the throws follow the reticle.
     private void Aim(FrameInput input)
@@ -29,7 +33,13 @@ public sealed partial class AutoplayBot
             return;
         }
         if (target is null) return;
-        if (ThroughPlane(target.GetTransform().Position + ChestRise) is { } aim) MoveTo(input, Project(aim));
+        if (!ReferenceEquals(target, _aimed))
+        {
+            _aimed = target;
+            _aimError = Slip(_profile.aimErrorPixels);
+        }
+        if (ThroughPlane(target.GetTransform().Position + ChestRise) is { } aim)
+            MoveTo(input, _profile.aimErrorPixels > 0f ? Project(aim) + _aimError : Project(aim));
     }
 
     private ITarget? NearestStanding(Vector3 from)

@@ -29,6 +29,17 @@ public sealed partial class AutoplayBot
     private Gates? _leadGate;
     private float _leadX;
 
+    // The profile's slips: what it plays now, since when, the aim it had before, where its finger
+    // lands off the aim, the gate it misreads, the last gate after which it may have lifted.
+    private object? _planKey;
+    private float _planSince;
+    private Vector2 _lastPlanned;
+    private Vector2 _planError;
+    private Gates? _readGate;
+    private bool _misread;
+    private Gates? _liftGate;
+    private float _lifted;
+
     private void Steer(FrameInput input)
     {
         _sinceScan += _scene!.Loop.Time.DeltaTime;
@@ -46,6 +57,8 @@ public sealed partial class AutoplayBot
         var count = _world.pointsController.GetPoints();
 
         NextGates(z, out var first, out var second);
+        if (_profile.gatesAhead < 2) second = null;
+        MayLift(z);
         var criminal = NextCriminal(z);
         var owedBefore = Owed(z, first is null ? float.MaxValue : GateZ(first));
         var owedBetween = first is null ? 0 : Owed(GateZ(first), second is null ? float.MaxValue : GateZ(second));
@@ -70,17 +83,19 @@ public sealed partial class AutoplayBot
             x = 0f;
         }
 
-        var rise = criminal is not null && canPayHead && TakesHeadshots(criminal)
+        var rise = _profile.risesForHeads && criminal is not null && canPayHead && TakesHeadshots(criminal)
             && TargetZ(criminal) - z < GDataPool.Get<AttackData>().attackRange + HeadRise;
         // Above the top of the range, so the clamp holds the swarm at the very top, where head throws go.
         var y = rise ? vertical.Y + 0.5f : _playerData.verticalMiddle;
         var planned = AroundHazards(new Vector2(Math.Clamp(x, side.X, side.Y), y), runner, z, count - owedBefore);
+        planned = Reacted(criminal is not null && (first is null || TargetZ(criminal) < GateZ(first)) ? criminal : first, planned);
         var aim = new Vector3(runner.X + planned.X, runner.Y + planned.Y, swarm.Position.Z);
 
         // What the finger and the swarm disagree on by the grab (pixels) builds up here and is held
         // against, so the swarm settles on the aim and not beside it.
         var from = Project(swarm.Position);
         var gap = Project(aim) - from;
+        if (_profile.steeringErrorPixels > 0f) gap += _planError;
         _drift = Vector2.Clamp(_drift + gap * (DriftRate * _scene!.Loop.Time.DeltaTime), -MaxDrift, MaxDrift);
         MoveTo(input, from + gap * SteeringGain + _drift);
     }
@@ -89,6 +104,7 @@ public sealed partial class AutoplayBot
     {
         if (ReferenceEquals(first, _committedGate)) return _committedSide;
         var choice = GateChoice.Choose(count, Offer(first), second is null ? null : Offer(second), owedBetween);
+        if (Misreads(first)) choice = Worse(Offer(first), choice, count);
         if (GateZ(first) - z < CommitDistance)
         {
             _committedGate = first;
@@ -96,6 +112,58 @@ public sealed partial class AutoplayBot
         }
         return choice;
     }
+
+    /// <summary>
+    /// The aim the profile plays: a new thing to play (<paramref name="key"/>, a gate or a criminal)
+    /// is acted on only once its reaction time has passed, the old aim held till then, and the finger
+    /// lands off each new aim by its own slip.
+    /// </summary>
+    private Vector2 Reacted(object? key, Vector2 planned)
+    {
+        if (!ReferenceEquals(key, _planKey))
+        {
+            _planKey = key;
+            _planSince = 0f;
+            _planError = Slip(_profile.steeringErrorPixels);
+        }
+        if (_profile.reactionSeconds <= 0f) return planned;
+        _planSince += _scene!.Loop.Time.DeltaTime;
+        if (_planSince < _profile.reactionSeconds) return _lastPlanned;
+        _lastPlanned = planned;
+        return planned;
+    }
+
+    // Whether the profile misreads this gate: drawn once, when the gate is first read.
+    private bool Misreads(Gates gate)
+    {
+        if (_profile.misreadChance <= 0f) return false;
+        if (!ReferenceEquals(gate, _readGate))
+        {
+            _readGate = gate;
+            _misread = _slips.Value < _profile.misreadChance;
+        }
+        return _misread;
+    }
+
+    // The half a misread takes: the other one, or from the middle the one that leaves fewer knives.
+    private static GateSide Worse(GateOffer offer, GateSide choice, int count) => choice switch
+    {
+        GateSide.Left => GateSide.Right,
+        GateSide.Right => GateSide.Left,
+        _ => GateChoice.Apply(count, offer.LeftType, offer.LeftValue) <= GateChoice.Apply(count, offer.RightType, offer.RightValue) ? GateSide.Left : GateSide.Right,
+    };
+
+    // After each gate passed, the finger may lift for a moment (the swarm drifts to the middle height).
+    private void MayLift(float z)
+    {
+        if (_profile.liftChance <= 0f || _committedGate is not { } gate || GateZ(gate) >= z || ReferenceEquals(gate, _liftGate)) return;
+        _liftGate = gate;
+        if (_slips.Value < _profile.liftChance) _lifted = _profile.liftSeconds;
+    }
+
+    // A slip of up to <paramref name="spread"/> pixels either way, drawn from the profile's own generator.
+    private Vector2 Slip(float spread) =>
+        spread <= 0f ? Vector2.Zero : new Vector2(_slips.Range(-spread, spread), _slips.Range(-spread, spread));
 
     private static GateOffer Offer(Gates gate)
     {

@@ -15,10 +15,12 @@ using KnifeSwarm.Game.Runtime.Targets;
 namespace KnifeSwarm.Game.Autoplay;
 
 /// <summary>
-/// A bot that plays the level as a decent player would, with the finger only: it presses, drags and
+/// A bot that plays the level as a player would, with the finger only: it presses, drags and
 /// releases at screen positions, given to the host as the frame's pointer events, exactly as the
 /// window gives a mouse's. It reads the scene to decide (gates ahead, targets, the reticle) and
-/// writes nothing to it. The host asks it for every frame, just before running it.
+/// writes nothing to it. How well it plays is its <see cref="PlayerProfile"/>'s: its slips are drawn
+/// from a generator of its own, seeded from the run's seed, so the game's own draws are untouched and
+/// a profile's run replays like any other. The host asks it for every frame, just before running it.
 /// </summary>
 public sealed partial class AutoplayBot : IFrameInputSource
 {
@@ -35,6 +37,8 @@ public sealed partial class AutoplayBot : IFrameInputSource
 
     private readonly GameLoop _loop;
     private readonly bool _playOn;
+    private readonly PlayerProfile _profile;
+    private readonly GameRandom _slips;
     private readonly List<Gates> _gates = new();
     private readonly List<ITarget> _targets = new();
     private Scene? _scene;
@@ -53,11 +57,15 @@ public sealed partial class AutoplayBot : IFrameInputSource
 
     /// <param name="loop">The game the bot plays, whose scene it reads.</param>
     /// <param name="playOn">Press TRY AGAIN and NEXT on the result screens, so play goes on level after level (the window); without it the bot stops at a result.</param>
-    public AutoplayBot(GameLoop loop, bool playOn = false)
+    /// <param name="profile">How the bot plays; null: at its best (the shipped <c>perfect</c>).</param>
+    public AutoplayBot(GameLoop loop, bool playOn = false, PlayerProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
         _loop = loop;
         _playOn = playOn;
+        _profile = profile ?? new PlayerProfile();
+        // Its own stream, so a profile's slips never move the game's draws.
+        _slips = new GameRandom(unchecked((loop.Random.RunSeed ?? 0) * 7919 + 104729));
     }
 
     /// <summary>Adds this frame's pointer events, decided from the scene as the last frame left it; leaves the frame time and the rest to the host.</summary>
@@ -76,6 +84,10 @@ public sealed partial class AutoplayBot : IFrameInputSource
                 if (_held) Release(input, _pointer);
                 else Press(input, Project(_world.playerPoints.Position));
                 break;
+            case GameState.Gameplay when _profile.finger == FingerHold.Still:
+            case GameState.EndGame when _profile.finger == FingerHold.Still:
+                // Pressed once to start and held still to the end.
+                break;
             case GameState.Gameplay:
                 // The press that started the run grabbed the swarm under the start screen's camera;
                 // lift and grab it again where it now is, so the finger and the swarm agree.
@@ -83,6 +95,12 @@ public sealed partial class AutoplayBot : IFrameInputSource
                 {
                     Release(input, _pointer);
                     _regrabbed = true;
+                }
+                else if (_lifted > 0f)
+                {
+                    // Lifted for a moment: the swarm drifts; the finger comes back where the swarm is.
+                    _lifted -= scene.Loop.Time.DeltaTime;
+                    if (_held) Release(input, _pointer);
                 }
                 else if (!_held) Press(input, Project(_world.playerPoints.Position));
                 else Steer(input);
@@ -109,7 +127,10 @@ public sealed partial class AutoplayBot : IFrameInputSource
         _drift = Vector2.Zero;
         _committedGate = null;
         _leadGate = null;
+        _planKey = null;
+        _lifted = 0f;
         _playerData = GDataPool.Get<PlayerData>();
+        _lastPlanned = new Vector2(0f, _playerData.verticalMiddle);
         _gates.Clear();
         _targets.Clear();
         _hazards.Clear();

@@ -24,6 +24,7 @@ public static class KnifeSwarmGame
         ContentCatalogue.Register(loop);
         var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
         PlayableContent.Check(records, configDirectory);
+        CheckKinds(records, configDirectory);
         loop.Time.FixedDeltaTime = ConfigurationLoader.LoadSceneSettings(configDirectory, loop.Templates).physicsStep;
         LevelScene.Register(loop, records);
         ClassicScene.Register(loop, records);
@@ -50,11 +51,16 @@ public static class KnifeSwarmGame
     {
         var records = ConfigurationLoader.Load(configDirectory, loop.Templates);
         PlayableContent.Check(records, configDirectory);
+        CheckKinds(records, configDirectory);
         var step = ConfigurationLoader.LoadSceneSettings(configDirectory, loop.Templates).physicsStep;
         loop.Time.FixedDeltaTime = step;
         LevelScene.ReplaceRecords(loop, records);
         return records;
     }
+
+    /// <summary>Checks the kinds record against the kinds the templates build.</summary>
+    public static void CheckKinds(ConfigurationSet records, string configDirectory) =>
+        KindsCheck.Check(records.KindsData, configDirectory, CriminalTemplates.Names, EndGameCriminalTemplates.Names, TargetGroupTemplates.Names);
 
     /// <summary>The app-events client of the run, which the window tells when the game is hidden or shown; null without analytics.</summary>
     [field: ThreadStatic] public static AppEventsClient? AppEvents { get; private set; }

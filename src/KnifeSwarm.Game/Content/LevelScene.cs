@@ -31,6 +31,7 @@ public static class LevelScene
         var kit = ContentKit.For(loop);
         var current = loop.Services.Set(new LevelRecords(records));
         TargetTrace.Prepare(loop);
+        ContentKinds.Use(loop, records.KindsData);
         loop.Scenes.Register(BuildIndex, Name, scene => Build(scene, current.Records, kit));
     }
 
@@ -39,6 +40,7 @@ public static class LevelScene
     {
         var current = loop.Services.Find<LevelRecords>() ?? throw new InvalidOperationException("the level scene is not registered on this loop");
         current.Records = records;
+        ContentKinds.Use(loop, records.KindsData);
     }
 
     /// <summary>Lays the scene out; <paramref name="classic"/> arms the swarm with the older attack (the classic level).</summary>

@@ -8,7 +8,7 @@ using KnifeSwarm.Game.Runtime.Layout;
 namespace KnifeSwarm.Game.Data;
 
 /// <summary>
-/// Loads the twelve configuration records from <c>&lt;dir&gt;/&lt;RecordName&gt;.json</c>, strictly:
+/// Loads the configuration records (the twelve and the kinds record) from <c>&lt;dir&gt;/&lt;RecordName&gt;.json</c>, strictly:
 /// a missing file, malformed JSON, an unknown, misspelt or repeated field, a value of the wrong type
 /// or shape, or a template name the catalogue lacks throws <see cref="ContentException"/> with one line
 /// naming the file, the field and the problem. A field left out keeps the record's default. Line
@@ -56,8 +56,13 @@ public static class ConfigurationLoader
             SlowdownData = LoadRecord<SlowdownData>(configDirectory, options),
             TargetsData = LoadRecord<TargetsData>(configDirectory, options),
             UiData = LoadRecord<UiData>(configDirectory, options),
+            KindsData = LoadRecord<KindsData>(configDirectory, options),
         };
     }
+
+    /// <summary>Reads only the kinds record from <paramref name="configDirectory"/>, as strictly as <see cref="Load"/> does (it names no template).</summary>
+    public static KindsData LoadKinds(string configDirectory) =>
+        LoadFile<KindsData>(Path.Combine(configDirectory, nameof(KindsData) + ".json"));
 
     /// <summary>
     /// Reads <see cref="SceneSettings"/> from <paramref name="configDirectory"/> as strictly as a record;
@@ -147,9 +152,14 @@ public static class ConfigurationLoader
         return options;
     }
 
-    private static T LoadRecord<T>(string configDirectory, JsonSerializerOptions options) where T : class
+    private static T LoadRecord<T>(string configDirectory, JsonSerializerOptions options) where T : class =>
+        LoadFile<T>(Path.Combine(configDirectory, typeof(T).Name + ".json"), options);
+
+    /// <summary>Reads one record of <typeparamref name="T"/> from <paramref name="file"/> as strictly as the configuration records (it names no template).</summary>
+    public static T LoadFile<T>(string file) where T : class => LoadFile<T>(file, CreateOptions(new TemplateCatalogue()));
+
+    private static T LoadFile<T>(string file, JsonSerializerOptions options) where T : class
     {
-        string file = Path.Combine(configDirectory, typeof(T).Name + ".json");
         byte[] utf8 = ReadFile(file);
         using var document = Parse(file, utf8);
 

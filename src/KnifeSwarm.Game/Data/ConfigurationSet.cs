@@ -26,4 +26,7 @@ public sealed class ConfigurationSet
     public required TargetsData TargetsData { get; init; }
 
     public required UiData UiData { get; init; }
+
+    /// <summary>The numbers of each template kind (health, pushes, speeds, the launcher).</summary>
+    public required KindsData KindsData { get; init; }
 }

@@ -14,7 +14,7 @@ public static class ContentDigest
     /// <summary>The files that make the content, in the order they are hashed; the scene settings may be missing.</summary>
     public static readonly IReadOnlyList<string> RecordFiles =
     [
-        nameof(AttackData), nameof(BloodData), nameof(CameraData), nameof(EndGameData), nameof(GateData), nameof(GeneralData),
+        nameof(AttackData), nameof(BloodData), nameof(CameraData), nameof(EndGameData), nameof(GateData), nameof(GeneralData), nameof(KindsData),
         nameof(MapData), nameof(PlayerData), nameof(PointsData), nameof(SceneSettings), nameof(SlowdownData), nameof(TargetsData), nameof(UiData),
     ];
 

@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using KnifeSwarm.Game.Autoplay;
 using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Data;
 
 namespace KnifeSwarm.Cli;
 
@@ -33,7 +35,11 @@ internal static class CommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring the frame rate); vsync is on where the display offers it." };
         var mute = new Option<bool>("--mute") { Description = "Play silently, whatever the sound switch says (the switch is kept as it is)." };
         var scene = SceneOption();
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, with the same finger a player has (in the window it plays on, level after level)." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "A bot plays, with the same finger a player has (in the window it plays on, level after level); optionally a player profile, a shipped name (perfect, good, casual, still) or a .json file. Default: perfect.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var frameTime = FrameTimeOption();
         var inMemory = new Option<bool>("--in-memory") { Description = "Keep progress and analytics in memory for this run: no preferences or analytics file is read or written." };
         var record = PathOption("--record", FlagValues.File, "Write what makes the run to FILE (seed, content digest, frame times, pointer events and keys per frame), to play it again with --replay.");
@@ -81,7 +87,7 @@ internal static class CommandLine
                 Vsync = !parsed.GetValue(noVsync),
                 Mute = parsed.GetValue(mute),
                 Scene = parsed.GetValue(scene),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetResult(autoplay) is not null,
                 FrameTime = parsed.GetValue(frameTime),
                 InMemory = parsed.GetValue(inMemory),
                 Strict = parsed.GetValue(strict),
@@ -90,6 +96,17 @@ internal static class CommandLine
                 ReplayPath = FullPath(parsed.GetValue(replay)),
             };
             if (Conflict(settings) is { } conflict) return Fail(conflict);
+            if (settings.Autoplay)
+            {
+                try
+                {
+                    settings = settings with { Profile = PlayerProfiles.Load(parsed.GetValue(autoplay) ?? PlayerProfiles.Default) };
+                }
+                catch (ContentException ex)
+                {
+                    return Fail($"--autoplay: {ex.Message}");
+                }
+            }
             return run(settings);
         });
         return root;

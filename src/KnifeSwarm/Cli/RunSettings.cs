@@ -25,6 +25,9 @@ internal sealed record RunSettings
     public bool Mute { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>How the bot plays, with <see cref="Autoplay"/>.</summary>
+    public KnifeSwarm.Game.Autoplay.PlayerProfile? Profile { get; init; }
+
     /// <summary>The scene to start in, when the command line names one (it wins over the stored choice).</summary>
     public int? Scene { get; init; }
     /// <summary>Seconds a headless frame lasts; null: <see cref="Headless.HeadlessRunner.DefaultFrameTime"/>.</summary>

@@ -29,7 +29,7 @@ internal sealed class AttackWorld : IDisposable
         Classic = classic;
         T = new GameTestLoop(frameTime: Step);
         T.Loop.Time.FixedDeltaTime = Step;
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         Records = Support.Records.Defaults();
         var p = Records.PointsData;
         p.prefab = T.Loop.Templates.Get(classic ? KnifeTemplate.ClassicName : KnifeTemplate.Name);

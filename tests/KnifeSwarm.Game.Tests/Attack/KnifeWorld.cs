@@ -32,7 +32,7 @@ internal sealed class KnifeWorld : IDisposable
         _test.Loop.Scenes.Load(0);
         Scene = _test.Loop.Scenes.Active!;
         World = PhysicsWorld.Of(Scene);
-        ContentCatalogue.Register(_test.Loop);
+        ShippedKinds.Register(_test.Loop);
         _knife = _test.Loop.Templates.Get(KnifeTemplate.Name);
     }
 

@@ -17,7 +17,7 @@ internal sealed class PropScene : IDisposable
     public PropScene(float frameTime = 1f / 60f)
     {
         T = new GameTestLoop(frameTime: frameTime);
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         var records = Records.Defaults();
         records.SlowdownData.slowdownTime = 1f;
         T.Loop.Scenes.Register(0, "props", scene =>

@@ -6,6 +6,8 @@ using KnifeSwarm.Game.Manager;
 using KnifeSwarm.Game.Runtime.Layout;
 using KnifeSwarm.Game.Tests.Fixtures;
 
+using KnifeSwarm.Game.Tests.Support;
+
 namespace KnifeSwarm.Game.Tests.Data;
 
 // The shipped configuration in content/config, loaded with the game's own catalogue of templates.
@@ -16,7 +18,7 @@ public sealed class ContentConfigTests : IDisposable
 
     public ContentConfigTests()
     {
-        KnifeSwarm.Game.Content.ContentCatalogue.Register(_loop);
+        ShippedKinds.Register(_loop);
         _set = ConfigurationLoader.Load(RepoPaths.ContentConfig, _loop.Templates);
     }
 

@@ -32,7 +32,7 @@ internal sealed class EndGameWorld : IDisposable
     public EndGameWorld(int count, float frameTime = 1f / 60f)
     {
         T = new GameTestLoop(frameTime: frameTime);
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         Records = Support.Records.Defaults();
         var p = Records.PointsData;
         p.prefab = T.Loop.Templates.Get("Knife");

@@ -1,7 +1,7 @@
 namespace KnifeSwarm.Game.Tests.Fixtures;
 
 /// <summary>
-/// A temporary configuration folder holding the twelve record files, each an empty object (every
+/// A temporary configuration folder holding the thirteen record files, each an empty object (every
 /// field at its default) until a test writes its own content. Deleted on dispose.
 /// </summary>
 internal sealed class ConfigFolder : IDisposable
@@ -9,7 +9,7 @@ internal sealed class ConfigFolder : IDisposable
     public static readonly string[] RecordNames =
     [
         "AttackData", "BloodData", "CameraData", "EndGameData", "GateData", "GeneralData",
-        "MapData", "PlayerData", "PointsData", "SlowdownData", "TargetsData", "UiData",
+        "MapData", "PlayerData", "PointsData", "SlowdownData", "TargetsData", "UiData", "KindsData",
     ];
 
     public ConfigFolder()

@@ -21,7 +21,7 @@ public class MovingGateTests
     public void MovingGate_SlidesItsHalvesTriggersWithTheAnimation()
     {
         using var t = new GameTestLoop();
-        ContentCatalogue.Register(t.Loop);
+        ShippedKinds.Register(t.Loop);
         t.Loop.Scenes.Register(0, "gate", _ => { });
         t.Loop.Scenes.Load(0);
         var scene = t.Loop.Scenes.Active!;

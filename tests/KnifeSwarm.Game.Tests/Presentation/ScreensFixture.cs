@@ -31,7 +31,7 @@ internal sealed class ScreensFixture : IDisposable
     public ScreensFixture(int initialCount = 10, int storedLevel = 0, int storedGems = 0)
     {
         T = new GameTestLoop();
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         var prefs = new PreferencesStore(PrefsPath, T.Log);
         prefs.SetInt(LevelManager.LevelKey, storedLevel);
         prefs.SetInt(GemManager.GemKey, storedGems);

@@ -19,5 +19,6 @@ internal static class Records
         SlowdownData = new SlowdownData(),
         TargetsData = new TargetsData(),
         UiData = new UiData(),
+        KindsData = new KindsData(),
     };
 }

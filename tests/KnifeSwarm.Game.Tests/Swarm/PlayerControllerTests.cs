@@ -21,7 +21,7 @@ public sealed class PlayerControllerTests : IDisposable
 
     public PlayerControllerTests()
     {
-        ContentCatalogue.Register(_t.Loop);
+        ShippedKinds.Register(_t.Loop);
         var records = Records.Defaults();
         records.PointsData.prefab = _t.Loop.Templates.Get("Knife");
         records.PointsData.initialCount = 3;

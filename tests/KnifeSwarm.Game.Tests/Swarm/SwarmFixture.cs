@@ -20,7 +20,7 @@ internal sealed class SwarmFixture : IDisposable
     public SwarmFixture(int initialCount, int maxCount = 50, float regenerationTime = 0.1f)
     {
         T = new GameTestLoop();
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         Records = Support.Records.Defaults();
         var p = Records.PointsData;
         p.prefab = T.Loop.Templates.Get("Knife");

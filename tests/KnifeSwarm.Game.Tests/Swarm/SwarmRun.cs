@@ -22,7 +22,7 @@ internal sealed class SwarmRun : IDisposable
     public SwarmRun(int initialCount)
     {
         T = new GameTestLoop(frameTime: 1f / 60f);
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         var records = ConfigurationLoader.Load(RepoPaths.ContentConfig, T.Loop.Templates);
         records.PointsData.initialCount = initialCount;
         T.Loop.Scenes.Register(0, "run", scene =>

@@ -18,7 +18,7 @@ public sealed class ZoneTests : IDisposable
 
     public ZoneTests()
     {
-        ContentCatalogue.Register(_t.Loop);
+        ShippedKinds.Register(_t.Loop);
         var records = Records.Defaults();
         records.SlowdownData.slowdownTime = 1f;
         _t.Loop.Scenes.Register(0, "zones", scene =>

@@ -24,7 +24,7 @@ internal sealed class CriminalWorld : IDisposable
     public CriminalWorld()
     {
         T = new GameTestLoop(frameTime: 1f / 60f);
-        ContentCatalogue.Register(T.Loop);
+        ShippedKinds.Register(T.Loop);
         T.Loop.Templates.Add(Fountain, _ => { });
         var records = ConfigurationLoader.Load(RepoPaths.ContentConfig, T.Loop.Templates);
         records.BloodData.useBloodFountain = true;

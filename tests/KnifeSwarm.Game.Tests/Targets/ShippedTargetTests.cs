@@ -26,7 +26,7 @@ public class ShippedTargetTests
     public void Hit_TakesTheDamageOffWithoutClamping_AndAtZeroOrBelowTheTargetGoes(string template, int beyondHealth)
     {
         using var t = new GameTestLoop();
-        ContentCatalogue.Register(t.Loop);
+        ShippedKinds.Register(t.Loop);
         t.Loop.Scenes.Register(0, "targets", scene => TestBootstrap.Build(scene, Records.Defaults()));
         t.Loop.Scenes.Load(0);
         t.Frames(1);

@@ -58,7 +58,23 @@ public sealed class ContentPlayabilityTests : IDisposable
         { "EndGameData.endGameLength=[3.1, 0, 50]", "EndGameData.json", "endGameLength" },
         { "EndGameData.endGameOffset=[2, 0, 10]; EndGameData.endGameLength=[1.5, 0, 50]", "EndGameData.json", "endGameLength" }, // the edge sums both
         { "EndGameData.endGameLength=[0, 0, -6.1]", "EndGameData.json", "endGameLength" }, // passed before the end game begins
+        // The kinds record: every kind once, known to the templates, with numbers the level can play.
+        { "KindsData.criminals=" + Criminals(("CriminalPrisoner", 3), ("CriminalRobber", 2)), "KindsData.json", "criminals" },
+        { "KindsData.criminals=" + Criminals(("CriminalPrisoner", 3), ("CriminalRobber", 2), ("CriminalThug", 4), ("CriminalNobody", 1)), "KindsData.json", "criminals[3].kind" },
+        { "KindsData.criminals=" + Criminals(("CriminalPrisoner", 3), ("CriminalRobber", 2), ("CriminalPrisoner", 4)), "KindsData.json", "criminals[2].kind" },
+        { "KindsData.criminals=" + Criminals(("CriminalPrisoner", 0), ("CriminalRobber", 2), ("CriminalThug", 4)), "KindsData.json", "criminals[0].health" },
+        { "KindsData.endGameCriminals=[{\"kind\":\"EndGameConvict\",\"health\":1,\"push\":30,\"runSpeed\":0},{\"kind\":\"EndGameRobber\",\"health\":2,\"push\":30,\"runSpeed\":3},{\"kind\":\"EndGameBoss\",\"health\":3,\"push\":-1,\"runSpeed\":2}]", "KindsData.json", "endGameCriminals[0].runSpeed" },
+        { "KindsData.targetGroups=[{\"kind\":\"TargetGroup\",\"health\":6},{\"kind\":\"SpringTargetGroup\",\"health\":2000000},{\"kind\":\"CubeTargetGroup\",\"health\":4}]", "KindsData.json", "targetGroups[1].health" },
+        { "KindsData.cubeBlocks={\"health\":3,\"push\":-2}", "KindsData.json", "cubeBlocks.push" },
+        { "KindsData.launcher={\"reticleDelay\":1,\"panelDistance\":0,\"helicopterSpeed\":2.5}", "KindsData.json", "launcher.panelDistance" },
+        { "KindsData.launcher={\"reticleDelay\":-1,\"panelDistance\":9,\"helicopterSpeed\":2.5}", "KindsData.json", "launcher.reticleDelay" },
+        { "KindsData.launcher={\"reticleDelay\":1,\"panelDistance\":9,\"helicopterSpeed\":1e30}", "KindsData.json", "launcher.helicopterSpeed" },
+        { "KindsData.springBoardPush=\"3\"", "KindsData.json", "springBoardPush" }, // the loader's own type check
     };
+
+    /// <summary>A criminals list of the given kinds and healths, the shipped pushes and speed.</summary>
+    private static string Criminals(params (string Kind, int Health)[] entries) =>
+        "[" + string.Join(",", entries.Select(e => $"{{\"kind\":\"{e.Kind}\",\"health\":{e.Health},\"push\":30,\"runSpeed\":3.5}}")) + "]";
 
     [Theory]
     [MemberData(nameof(Unplayable))]
@@ -95,6 +111,7 @@ public sealed class ContentPlayabilityTests : IDisposable
         "CameraData.smoothTime=-1",
         "GeneralData.completedDelay=0; GeneralData.failDelay=0",
         "BloodData.useBloodFountain=false; BloodData.hitFountainPrefab=null",
+        "KindsData.launcher={\"reticleDelay\":0,\"panelDistance\":9,\"helicopterSpeed\":2.5}; KindsData.springBoardPush=0",
     };
 
     [Theory]

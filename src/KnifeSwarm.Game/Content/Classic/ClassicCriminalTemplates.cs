@@ -5,6 +5,7 @@ using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Engine.Rendering.Materials;
+using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Legacy;
 using KnifeSwarm.Game.Runtime.Targets;
@@ -23,11 +24,9 @@ internal static class ClassicCriminalTemplates
     /// <summary>The layer the older knife sticks into.</summary>
     private const int BoneLayer = KnifeControllerNew.PartLayer;
 
-    private const float EndGamePush = 6f;
-
     public static string NameOf(string criminal) => criminal + ClassicScene.StandInSuffix;
 
-    public static void BuildCriminal(SceneObject root, CriminalLook look, int health, Texture sign)
+    public static void BuildCriminal(SceneObject root, CriminalLook look, CriminalKind kind, Texture sign)
     {
         var scene = root.Scene;
         CriminalTemplates.DressedRagdoll(root, look);
@@ -48,7 +47,7 @@ internal static class ClassicCriminalTemplates
         var animator = root.AddComponent(new Engine.Animation.Animator());
         Character.AddLocomotionStates(animator, CriminalAnimations.Idle(), CriminalAnimations.Run());
         root.AddComponent(new CriminalMoveController());
-        root.AddComponent(new Character { MaxSpeed = 3.5f, TurnRate = 540f });
+        root.AddComponent(new Character { MaxSpeed = kind.runSpeed, TurnRate = 540f });
 
         // The label rides above the head and trails the body as it reels.
         var labelObject = scene.CreateObject("HealthLabel", root.Transform);
@@ -64,7 +63,7 @@ internal static class ClassicCriminalTemplates
             showHealth = true,
             showHeadshot = false,
         });
-        var criminal = root.AddComponent(new CriminalController { health = health, grayShader = Shader.GreyFade });
+        var criminal = root.AddComponent(new CriminalController { health = kind.health, grayShader = Shader.GreyFade });
 
         var approach = scene.CreateObject("SlowdownZone", root.Transform);
         approach.Transform.LocalPosition = new Vector3(0f, 0f, -8f);
@@ -84,7 +83,7 @@ internal static class ClassicCriminalTemplates
             health = health,
             knife = EndGameCriminalTemplates.Knife(hand, kit),
             headRb = head.GetComponent<RigidBody>()!,
-            forceMultiplier = EndGamePush,
+            forceMultiplier = ContentKinds.Of(root).classicEndGamePush,
             forceMode = ForceMode.VelocityChange,
         });
     }

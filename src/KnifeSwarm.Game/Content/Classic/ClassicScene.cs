@@ -22,7 +22,8 @@ public static class ClassicScene
         loop.Scenes.Register(BuildIndex, Name, scene =>
         {
             UseStandIns(scene);
-            LevelScene.Build(scene, records, kit, classic: true);
+            // The records the level was last given: a reloaded content reaches this scene too.
+            LevelScene.Build(scene, loop.Services.Find<LevelRecords>()?.Records ?? records, kit, classic: true);
         });
     }
 

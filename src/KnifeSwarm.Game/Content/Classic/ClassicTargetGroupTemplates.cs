@@ -25,9 +25,9 @@ internal static class ClassicTargetGroupTemplates
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         var parts = new TargetPartKit(kit);
-        templates.Add(Plain, root => BuildStack(root, parts, rows: 3, health: 6, labelHeight: 2.7f));
+        templates.Add(Plain, root => BuildStack(root, parts, rows: 3, ContentKinds.Of(root).TargetGroup(TargetGroupTemplates.Plain).health, labelHeight: 2.7f));
         templates.Add(Spring, root => BuildSpring(root, parts));
-        templates.Add(Cube, root => BuildStack(root, parts, rows: 2, health: 4, labelHeight: 2f));
+        templates.Add(Cube, root => BuildStack(root, parts, rows: 2, ContentKinds.Of(root).TargetGroup(TargetGroupTemplates.Cube).health, labelHeight: 2f));
     }
 
     private static void BuildStack(SceneObject root, TargetPartKit kit, int rows, int health, float labelHeight)
@@ -41,7 +41,8 @@ internal static class ClassicTargetGroupTemplates
 
     private static void BuildSpring(SceneObject root, TargetPartKit kit)
     {
-        var target = new TargetController { health = 9, _maxHealth = 9, _isSpring = true };
+        var health = ContentKinds.Of(root).TargetGroup(TargetGroupTemplates.Spring).health;
+        var target = new TargetController { health = health, _maxHealth = health, _isSpring = true };
         var marker = new AttackTrigger { isTarget = true };
         // The classic hit knocks the board straight back.
         target.body = TargetGroupTemplates.SpringRack(root, kit, target._rigidbodies, marker.attackParts, PieceLayer);

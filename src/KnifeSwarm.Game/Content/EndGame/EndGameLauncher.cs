@@ -5,26 +5,20 @@ using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Content;
 
-/// <summary>The level scene's end-game launcher, with its tuning: it finds the section drawn for the level at run time.</summary>
+/// <summary>The level scene's end-game launcher, tuned by the kinds record: it finds the section drawn for the level at run time.</summary>
 internal static class EndGameLauncher
 {
-    /// <summary>Seconds of end game before the reticle shows: the criminals have set off and the camera has pulled back.</summary>
-    public const float ActivatedTime = 1f;
-
-    /// <summary>The aiming plane stands this far ahead of the runner: where the runners meet the knives.</summary>
-    public const float PanelDistance = 9f;
-
-    /// <summary>The helicopter covers this fraction of what is left, per second: down from the beacon in about 1.5 s.</summary>
-    public const float HelicopterSpeed = 2.5f;
-
-    public static EndGameController Build(Scene scene, PointsController swarm) =>
-        scene.CreateObject("EndGameController").AddComponent(new EndGameController
+    public static EndGameController Build(Scene scene, PointsController swarm)
+    {
+        var launcher = ContentKinds.Of(swarm.SceneObject).launcher;
+        return scene.CreateObject("EndGameController").AddComponent(new EndGameController
         {
             // The classic level's swarm carries the older attack; the launcher drives whichever is there.
             attackController = swarm.GetComponent<IEndGameAttack>()!,
-            panelDistance = PanelDistance,
-            activatedTime = ActivatedTime,
+            panelDistance = launcher.panelDistance,
+            activatedTime = launcher.reticleDelay,
             helicopterPrefab = scene.Loop.Templates.Get(HelicopterTemplate.Name),
-            helicopterSpeed = HelicopterSpeed,
+            helicopterSpeed = launcher.helicopterSpeed,
         });
+    }
 }

@@ -24,17 +24,20 @@ internal static class CriminalTemplates
     public const string Prisoner = "CriminalPrisoner";
     public const string Robber = "CriminalRobber";
     public const string Thug = "CriminalThug";
+
+    /// <summary>Every track criminal, as the kinds record lists them.</summary>
+    public static IReadOnlyList<string> Names { get; } = [Prisoner, Robber, Thug];
     public const string BloodSpray = "BloodSpray";
 
-    private sealed record Variant(string Name, CriminalLook Look, int Health, float Push);
+    private sealed record Variant(string Name, CriminalLook Look);
 
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         var variants = new[]
         {
-            new Variant(Prisoner, new CriminalLook(Prisoner, kit, Texture.Solid(Color.FromBytes(245, 130, 30), "PrisonerSuit"), Color.FromBytes(235, 120, 25), hat: null), 3, 30f),
-            new Variant(Robber, new CriminalLook(Robber, kit, CriminalLook.Stripes(Color.FromBytes(240, 240, 240), Color.FromBytes(30, 30, 36), "RobberJersey"), Color.FromBytes(40, 45, 70), Color.FromBytes(25, 25, 30)), 2, 30f),
-            new Variant(Thug, new CriminalLook(Thug, kit, Texture.Solid(Color.FromBytes(200, 40, 45), "ThugShirt"), Color.FromBytes(45, 45, 50), Color.FromBytes(60, 60, 65)), 4, 45f),
+            new Variant(Prisoner, new CriminalLook(Prisoner, kit, Texture.Solid(Color.FromBytes(245, 130, 30), "PrisonerSuit"), Color.FromBytes(235, 120, 25), hat: null)),
+            new Variant(Robber, new CriminalLook(Robber, kit, CriminalLook.Stripes(Color.FromBytes(240, 240, 240), Color.FromBytes(30, 30, 36), "RobberJersey"), Color.FromBytes(40, 45, 70), Color.FromBytes(25, 25, 30))),
+            new Variant(Thug, new CriminalLook(Thug, kit, Texture.Solid(Color.FromBytes(200, 40, 45), "ThugShirt"), Color.FromBytes(45, 45, 50), Color.FromBytes(60, 60, 65))),
         };
         var sign = HeadshotSign.Picture();
         var spray = templates.Add(BloodSpray, BuildBloodSpray);
@@ -42,13 +45,14 @@ internal static class CriminalTemplates
         {
             BodyPieceTemplates.Register(templates, variant.Look);
             templates.Add(variant.Name, root => Build(root, templates, variant, sign, spray));
-            templates.Add(ClassicCriminalTemplates.NameOf(variant.Name), root => ClassicCriminalTemplates.BuildCriminal(root, variant.Look, variant.Health, sign));
+            templates.Add(ClassicCriminalTemplates.NameOf(variant.Name), root => ClassicCriminalTemplates.BuildCriminal(root, variant.Look, ContentKinds.Of(root).Criminal(variant.Name), sign));
         }
     }
 
     private static void Build(SceneObject root, TemplateCatalogue templates, Variant variant, Texture sign, Template spray)
     {
         var look = variant.Look;
+        var kind = ContentKinds.Of(root).Criminal(variant.Name);
         var scene = root.Scene;
         var (ragdoll, headView) = DressedRagdoll(root, look);
         SceneObject Bone(HumanoidBone bone) => Find(root.Transform, HumanoidBones.Name(bone));
@@ -67,12 +71,12 @@ internal static class CriminalTemplates
         var animator = root.AddComponent(new Animator());
         Character.AddLocomotionStates(animator, CriminalAnimations.Idle(), CriminalAnimations.Run());
         var move = root.AddComponent(new CriminalMoveController());
-        root.AddComponent(new Character { MaxSpeed = 3.5f, TurnRate = 540f });
+        root.AddComponent(new Character { MaxSpeed = kind.runSpeed, TurnRate = 540f });
 
         var spineBody = spine.GetComponent<RigidBody>()!;
         var criminal = root.AddComponent(new CriminalControllerNew
         {
-            health = variant.Health,
+            health = kind.health,
             useBlood = true,
             hitParticle = spray,
             mainTransform = root.Transform,
@@ -81,7 +85,7 @@ internal static class CriminalTemplates
             mainPart = headBone.Transform,
             forceBody = spineBody,
             forceDirection = new Vector3(0f, 0.25f, 1f),
-            forceMultiplier = variant.Push,
+            forceMultiplier = kind.push,
             headshotGameObject = HeadshotSign.Build(root, sign),
             criminalMove = move,
             puppet = ragdoll,

@@ -27,27 +27,28 @@ public static class EndGameCriminalTemplates
     /// <summary>Every end-game criminal, for section layouts to place.</summary>
     public static IReadOnlyList<string> Names { get; } = [Convict, Robber, Boss];
 
-    private sealed record Variant(string Name, CriminalLook Look, int Health, float Speed);
+    private sealed record Variant(string Name, CriminalLook Look);
 
     internal static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         var variants = new[]
         {
-            new Variant(Convict, new CriminalLook(Convict, kit, Texture.Solid(Color.FromBytes(250, 205, 40), "ConvictSuit"), Color.FromBytes(240, 195, 35), Color.FromBytes(30, 60, 140)), 1, 3.2f),
-            new Variant(Robber, new CriminalLook(Robber, kit, CriminalLook.Stripes(Color.FromBytes(200, 30, 40), Color.FromBytes(25, 25, 30), "EndGameRobberJersey"), Color.FromBytes(25, 25, 30), Color.FromBytes(25, 25, 30)), 2, 3f),
-            new Variant(Boss, new CriminalLook(Boss, kit, Texture.Solid(Color.FromBytes(55, 55, 65), "BossSuit"), Color.FromBytes(40, 40, 48), Color.FromBytes(150, 20, 30)), 3, 2.4f),
+            new Variant(Convict, new CriminalLook(Convict, kit, Texture.Solid(Color.FromBytes(250, 205, 40), "ConvictSuit"), Color.FromBytes(240, 195, 35), Color.FromBytes(30, 60, 140))),
+            new Variant(Robber, new CriminalLook(Robber, kit, CriminalLook.Stripes(Color.FromBytes(200, 30, 40), Color.FromBytes(25, 25, 30), "EndGameRobberJersey"), Color.FromBytes(25, 25, 30), Color.FromBytes(25, 25, 30))),
+            new Variant(Boss, new CriminalLook(Boss, kit, Texture.Solid(Color.FromBytes(55, 55, 65), "BossSuit"), Color.FromBytes(40, 40, 48), Color.FromBytes(150, 20, 30))),
         };
         foreach (var variant in variants)
         {
             BodyPieceTemplates.Register(templates, variant.Look);
             templates.Add(variant.Name, root => Build(root, templates, kit, variant));
-            templates.Add(ClassicCriminalTemplates.NameOf(variant.Name), root => ClassicCriminalTemplates.BuildEndGameCriminal(root, kit, variant.Look, variant.Health));
+            templates.Add(ClassicCriminalTemplates.NameOf(variant.Name), root => ClassicCriminalTemplates.BuildEndGameCriminal(root, kit, variant.Look, ContentKinds.Of(root).Criminal(variant.Name).health));
         }
     }
 
     private static void Build(SceneObject root, TemplateCatalogue templates, ContentKit kit, Variant variant)
     {
         var look = variant.Look;
+        var kind = ContentKinds.Of(root).Criminal(variant.Name);
         var (ragdoll, _) = CriminalTemplates.DressedRagdoll(root, look);
         SceneObject Bone(HumanoidBone bone) => CriminalTemplates.Find(root.Transform, HumanoidBones.Name(bone));
         var hips = Bone(HumanoidBone.Hips);
@@ -62,13 +63,13 @@ public static class EndGameCriminalTemplates
         var spineBody = spine.GetComponent<RigidBody>()!;
         root.AddComponent(new CriminalEndGameControllerNew
         {
-            health = variant.Health,
+            health = kind.health,
             useBlood = true,
             hitParticle = templates.Get(CriminalTemplates.BloodSpray),
             mainTransform = root.Transform,
             forceBody = spineBody,
             forceDirection = new Vector3(0f, 0.25f, 1f),
-            forceMultiplier = 30f,
+            forceMultiplier = kind.push,
             grayShader = Shader.GreyFade,
             grayTexture = CriminalLook.GreyTexture,
             knife = Knife(hand, kit),
@@ -79,7 +80,7 @@ public static class EndGameCriminalTemplates
             puppet = ragdoll,
             _animator = animator,
             _endGameRun = run,
-            _speed = variant.Speed,
+            _speed = kind.runSpeed,
         });
     }
 

@@ -23,6 +23,9 @@ internal static class TargetGroupTemplates
     public const string Spring = "SpringTargetGroup";
     public const string Cube = "CubeTargetGroup";
 
+    /// <summary>Every target group, as the kinds record lists them.</summary>
+    public static IReadOnlyList<string> Names { get; } = [Plain, Spring, Cube];
+
     /// <summary>Across the whole steering range, so the ray finds the group wherever the swarm is.</summary>
     private static readonly Vector3 AttackVolumeSize = new(3.6f, 3.2f, 1f);
     private static readonly Vector3 Crate = new(0.7f, 0.7f, 0.7f);
@@ -37,7 +40,8 @@ internal static class TargetGroupTemplates
 
     private static void BuildPlain(SceneObject root, TargetPartKit kit)
     {
-        var target = new TargetControllerNew { health = 6, showHealth = true };
+        var health = ContentKinds.Of(root).TargetGroup(Plain).health;
+        var target = new TargetControllerNew { health = health, showHealth = true };
         Stack(root, kit, kit.Crate, rows: 3, target.attackParts, target.rigidbodies);
         target.mainPart = target.attackParts[^1];
         target.mainTransform = root.Transform;
@@ -47,10 +51,12 @@ internal static class TargetGroupTemplates
 
     private static void BuildSpring(SceneObject root, TargetPartKit kit)
     {
-        var target = new SpringTargetController { health = 9, maxHealth = 9, showHealth = true, useOwnForce = true };
+        var kinds = ContentKinds.Of(root);
+        var health = kinds.TargetGroup(Spring).health;
+        var target = new SpringTargetController { health = health, maxHealth = health, showHealth = true, useOwnForce = true };
         target.forceBody = SpringRack(root, kit, target.rigidbodies, target.attackParts, CollisionLayers.TargetPart);
         target.forceDirection = new Vector3(0, 0.3f, 1f);
-        target.forceMultiplier = 3f;
+        target.forceMultiplier = kinds.springBoardPush;
         target.mainPart = target.forceBody.Transform;
         target.mainTransform = root.Transform;
         target.healthText = Common(root, kit, labelHeight: 2.95f);
@@ -59,7 +65,8 @@ internal static class TargetGroupTemplates
 
     private static void BuildCube(SceneObject root, TargetPartKit kit)
     {
-        var target = new TargetControllerNew { health = 4, showHealth = true };
+        var kinds = ContentKinds.Of(root);
+        var target = new TargetControllerNew { health = kinds.TargetGroup(Cube).health, showHealth = true };
         Stack(root, kit, kit.Crate, rows: 2, target.attackParts, target.rigidbodies);
         target.mainPart = target.attackParts[^1];
         target.mainTransform = root.Transform;
@@ -81,12 +88,12 @@ internal static class TargetGroupTemplates
             block.AddComponent(new SpringJoint { Spring = 80f, Damper = 3f, AngularSpring = 25f, AngularDamper = 1.5f });
             block.AddComponent(new CubeTargetController
             {
-                health = 3,
+                health = kinds.cubeBlocks.health,
                 mainTransform = block.Transform,
                 useOwnForce = true,
                 forceBody = body,
                 forceDirection = new Vector3(0, 0.2f, 1f),
-                forceMultiplier = 2f,
+                forceMultiplier = kinds.cubeBlocks.push,
             });
         }
     }

@@ -20,5 +20,7 @@ namespace KnifeSwarm.Game.Data.Json;
 [JsonSerializable(typeof(SlowdownData))]
 [JsonSerializable(typeof(TargetsData))]
 [JsonSerializable(typeof(UiData))]
+[JsonSerializable(typeof(KindsData))]
+[JsonSerializable(typeof(Autoplay.PlayerProfile))]
 [JsonSerializable(typeof(SceneSettings))]
 internal sealed partial class ContentJson : JsonSerializerContext;

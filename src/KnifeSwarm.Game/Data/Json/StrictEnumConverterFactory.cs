@@ -15,6 +15,7 @@ internal sealed class StrictEnumConverterFactory : JsonConverterFactory
     [
         new StrictEnumConverter<GateType>(),
         new StrictEnumConverter<MovingGateType>(),
+        new StrictEnumConverter<Autoplay.FingerHold>(),
     ];
 
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
