@@ -23,7 +23,8 @@ internal struct PeakLimiter
         var magnitude = MathF.Abs(sample);
         if (magnitude * _gain > Ceiling) _gain = Ceiling / magnitude;
         var output = sample * _gain;
-        _gain += (1f - _gain) * Recovery;
+        // The small constant part lets the gain reach 1 exactly, where floats would stall just below it.
+        _gain = MathF.Min(1f, _gain + (1f - _gain) * Recovery + 1e-6f);
         return output;
     }
 }
