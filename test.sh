@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. On a fresh machine, run as root, it first installs what the
-# window tests need (Xvfb, Mesa and the X libraries the native window library loads).
+# window tests need (Xvfb, Mesa and the X libraries the native window library loads) and the
+# virtual sound card the recording test plays into (PulseAudio with its tools; sox to look at a recording).
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 pulseaudio pulseaudio-utils sox)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -77,12 +77,12 @@ public sealed class WaveSynth
         return this;
     }
 
-    /// <summary>The clip, clipped to the 16-bit range.</summary>
-    public SoundClip ToClip(string name, bool loop = false)
+    /// <summary>The clip, clipped to the 16-bit range; a loop rises by <paramref name="pitchRise"/> at full level (<see cref="SoundClip.PitchRise"/>).</summary>
+    public SoundClip ToClip(string name, bool loop = false, float pitchRise = 0f)
     {
         var samples = new short[_buffer.Length];
         for (var i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Clamp(_buffer[i], -1f, 1f) * short.MaxValue);
-        return new SoundClip(name, samples, loop);
+        return new SoundClip(name, samples, loop, pitchRise);
     }
 
     /// <summary>A sine of one turn's <paramref name="phase"/> (0 to 1), from a polynomial: Bhaskara's approximation, within 0.2 %.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using KnifeSwarm.Engine.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -5,40 +7,27 @@ using static Raylib_cs.Raylib;
 namespace KnifeSwarm.Audio;
 
 /// <summary>
-/// Plays the game's synthesised clips through raylib's audio device. Opened only for a window; when
-/// no device opens (a virtual display has none) <see cref="Open"/> says so and returns null, and the
-/// game plays silently. A loop is kept going by restarting it when it ends, checked once a frame in
-/// <see cref="Update"/>. Loads and unloads every clip itself.
+/// Plays the game's synthesised clips through raylib's audio device: one stream, filled on the
+/// device's own thread by a <see cref="SoundMixer"/>, so loops and effects keep time whatever the
+/// frame rate. Opened only for a window; when no device opens (a virtual display has none)
+/// <see cref="Open"/> says so and returns null, and the game plays silently. Closing fades what
+/// still plays before the device goes. One per process, like the device.
 /// </summary>
 internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 {
-    private const float LoopPitchRise = 0.35f;
+    // The device thread reaches the mixer through this; raylib's callback carries no user data.
+    private static SoundMixer? _current;
 
-    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _loopLevels = new(StringComparer.Ordinal);
-    private readonly List<string> _loopNames = new();
+    private readonly SoundMixer _mixer;
+    private AudioStream _stream;
 
     private RaylibSoundOutput(IReadOnlyList<SoundClip> clips)
     {
-        foreach (var clip in clips)
-        {
-            fixed (short* samples = clip.Samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.Samples.Length,
-                    SampleRate = SoundClip.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = samples,
-                };
-                // The sound copies the samples into the device's buffer; the wave is not kept.
-                _sounds[clip.Name] = LoadSoundFromWave(wave);
-            }
-            if (!clip.Loop) continue;
-            _loopLevels[clip.Name] = 0f;
-            _loopNames.Add(clip.Name);
-        }
+        _mixer = new SoundMixer(clips);
+        _current = _mixer;
+        _stream = LoadAudioStream(SoundClip.SampleRate, 32, 1);
+        SetAudioStreamCallback(_stream, &Fill);
+        PlayAudioStream(_stream);
     }
 
     /// <summary>Opens the default audio device and loads <paramref name="clips"/>; null, with <paramref name="why"/>, when there is no device.</summary>
@@ -55,47 +44,31 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         return new RaylibSoundOutput(clips);
     }
 
-    public void Play(string name)
-    {
-        if (_sounds.TryGetValue(name, out var sound)) PlaySound(sound);
-    }
+    public void Play(string name) => _mixer.Play(name);
 
-    public void SetLoop(string name, float level)
-    {
-        if (!_loopLevels.ContainsKey(name) || !_sounds.TryGetValue(name, out var sound)) return;
-        _loopLevels[name] = level;
-        if (level <= 0f)
-        {
-            StopSound(sound);
-            return;
-        }
-        SetSoundVolume(sound, level);
-        SetSoundPitch(sound, 1f + LoopPitchRise * level);
-        if (!IsSoundPlaying(sound)) PlaySound(sound);
-    }
+    public void SetLoop(string name, float level) => _mixer.SetLoop(name, level);
 
-    public void StopAll()
-    {
-        foreach (var sound in _sounds.Values) StopSound(sound);
-        foreach (var name in _loopNames) _loopLevels[name] = 0f;
-    }
-
-    /// <summary>Restarts each loop that is on and has played to its end; once a frame.</summary>
-    public void Update()
-    {
-        for (var i = 0; i < _loopNames.Count; i++)
-        {
-            var name = _loopNames[i];
-            if (_loopLevels[name] <= 0f) continue;
-            var sound = _sounds[name];
-            if (!IsSoundPlaying(sound)) PlaySound(sound);
-        }
-    }
+    public void StopAll() => _mixer.StopAll();
 
     public void Dispose()
     {
-        foreach (var sound in _sounds.Values) UnloadSound(sound);
-        _sounds.Clear();
+        // The music fades out rather than stopping mid-note; a device that stopped calling is not waited for long.
+        _mixer.StopAll();
+        var deadline = Environment.TickCount64 + 250;
+        while (!_mixer.Silent && Environment.TickCount64 < deadline) Thread.Sleep(5);
+        // What the device has buffered is silence by now, give or take a period.
+        Thread.Sleep(30);
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
+        _current = null;
         CloseAudioDevice();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (_current is { } mixer) mixer.Mix(output);
+        else output.Clear();
     }
 }

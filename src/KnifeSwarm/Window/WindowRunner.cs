@@ -79,7 +79,6 @@ internal static class WindowRunner
                 watcher?.Update(loop, screen, recorder);
                 if (!driver.Step(frame, out var frozen)) break;
                 if (loop.HasQuit) break;
-                sound?.Update();
 
                 var last = options.Frames is { } frames && frame >= frames;
                 if (last && options.ScreenshotPath is not null) shot = options.ScreenshotPath;

@@ -35,6 +35,9 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>The game's working folder (where F12 saves its screenshots); the test's folder when null.</summary>
     public string? WorkingDirectory { get; init; }
 
+    /// <summary>Variables set in the game's environment besides the display (the test's own sound server, say).</summary>
+    public IReadOnlyDictionary<string, string> Variables { get; init; } = new Dictionary<string, string>();
+
     /// <summary>Starts the game with <paramref name="args"/> and waits for its window.</summary>
     public void StartGame(params string[] args)
     {
@@ -43,6 +46,7 @@ internal sealed class DesktopSession : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = _name;
+        foreach (var (name, value) in Variables) start.Environment[name] = value;
         _game = Process.Start(start)!;
         _window = Xdo("search", "--sync", "--onlyvisible", "--name", "^KnifeSwarm$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
     }
