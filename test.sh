@@ -1,11 +1,10 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. On a fresh machine, run as root, it first installs what the
-# window tests need (Xvfb, Mesa and the X libraries the native window library loads) and the
-# virtual sound card the recording test plays into (PulseAudio with its tools; sox to look at a recording).
+# window tests need (Xvfb, Mesa and the X libraries the native window library loads).
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 pulseaudio pulseaudio-utils sox)
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     // The device thread reaches the mixer through this; raylib's callback carries no user data.
     private static SoundMixer? _current;
 
+    private const int StreamFrames = 2048;
+
     private readonly SoundMixer _mixer;
     private AudioStream _stream;
 
@@ -25,6 +27,9 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     {
         _mixer = new SoundMixer(clips);
         _current = _mixer;
+        // A tenth of a second of room: a busy machine may starve the device's thread for a few
+        // milliseconds, and a short buffer then plays a gap; the latency is below what a hit needs.
+        SetAudioStreamBufferSizeDefault(StreamFrames);
         _stream = LoadAudioStream(SoundClip.SampleRate, 32, 1);
         SetAudioStreamCallback(_stream, &Fill);
         PlayAudioStream(_stream);
