@@ -27,6 +27,9 @@ public static class EndGameCriminalTemplates
     /// <summary>Every end-game criminal, for section layouts to place.</summary>
     public static IReadOnlyList<string> Names { get; } = [Convict, Robber, Boss];
 
+    /// <summary>How fast an end-game criminal's pieces leave when it bursts, units per second.</summary>
+    internal const float EndGamePiecePush = 3.5f;
+
     private sealed record Variant(string Name, CriminalLook Look, int Health, float Speed);
 
     internal static void Register(TemplateCatalogue templates, ContentKit kit)
@@ -68,7 +71,10 @@ public static class EndGameCriminalTemplates
             mainTransform = root.Transform,
             forceBody = spineBody,
             forceDirection = new Vector3(0f, 0.25f, 1f),
-            forceMultiplier = 30f,
+            // Also the launch speed of its burst pieces (a velocity change, in units per second): they
+            // pop up about a metre and tumble on the plaza. While it lives its bodies are kinematic,
+            // so the hit's impulse moves nothing.
+            forceMultiplier = EndGamePiecePush,
             grayShader = Shader.GreyFade,
             grayTexture = CriminalLook.GreyTexture,
             knife = Knife(hand, kit),
