@@ -11,6 +11,7 @@ public sealed partial class CameraController
     // How much of the half-screen the finish shot may fill either way, so nothing touches an edge.
     private const float FinishFill = 0.8f;
     private const float FallbackFieldOfView = 60f;
+    private const float MaxFinishTurn = 50f;
 
     // What the finish shot holds, around each one's feet: the runner standing, and the helicopter with
     // its rotor disc (6.4 across), its nose and its tail rotor (it flies in unturned, nose to −z).
@@ -24,9 +25,10 @@ public sealed partial class CameraController
     private bool _lookedForFinish;
 
     /// <summary>
-    /// The finish shot once the level is complete with a helicopter about: the camera stands back along
-    /// the completed offset's direction (turned with the heading) just far enough that the runner and
-    /// the whole helicopter stay inside the screen at the window's own shape, and aims at their middle.
+    /// The finish shot once the level is complete with a helicopter about: the camera looks from behind
+    /// the runner towards the helicopter, sloping down as the completed offset does, and stands back just
+    /// far enough that the runner and the whole helicopter stay inside the screen at the window's own
+    /// shape, aiming at their middle.
     /// False (the plain completed offset) when there is no helicopter, or the offset gives no direction.
     /// </summary>
     private bool TryFrameFinish(out Vector3 position, out Vector3 aim)
@@ -41,9 +43,21 @@ public sealed partial class CameraController
         }
         if (_endGame?.Helicopter is not { } helicopter || helicopter.SceneObject.IsDestroyed) return false;
         var back = Vector3.Transform(_cameraData.endGameCompletedOffset, GetRotation());
+        var level = MathF.Sqrt(back.X * back.X + back.Z * back.Z);
         if (back.LengthSquared() < 1e-6f) return false;
 
-        var forward = -Vector3.Normalize(back);
+        // Looking from behind the runner towards the helicopter, at the completed offset's downward
+        // slant: the runner stands in front, low on the screen, the helicopter beyond it, high up, and
+        // the shot is no wider than the helicopter is. It turns at most MaxFinishTurn away from the
+        // offset's own heading, so a helicopter behind the runner does not swing the camera round.
+        var heading = level > 1e-3f ? new Vector3(-back.X, 0f, -back.Z) / level : Vector3.UnitZ;
+        var across = helicopter.Position - _target.Position;
+        if (across.X * across.X + across.Z * across.Z > 1e-4f)
+        {
+            var turn = MathF.Atan2(heading.Z * across.X - heading.X * across.Z, heading.X * across.X + heading.Z * across.Z) * (180f / MathF.PI);
+            heading = Vector3.Transform(heading, Rotations.Euler(0f, Math.Clamp(turn, -MaxFinishTurn, MaxFinishTurn), 0f));
+        }
+        var forward = Vector3.Normalize(heading * level - Vector3.UnitY * back.Y);
         var rotation = Rotations.LookRotation(forward, Vector3.UnitY);
         var inverse = Quaternion.Conjugate(rotation);
         var min = new Vector3(float.MaxValue);
