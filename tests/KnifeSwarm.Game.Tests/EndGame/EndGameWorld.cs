@@ -11,6 +11,7 @@ using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.EndGame;
+using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
 using KnifeSwarm.Game.Runtime.Targets;
 using KnifeSwarm.Game.Tests.Support;
@@ -61,10 +62,15 @@ internal sealed class EndGameWorld : IDisposable
 
     /// <summary>
     /// Builds the scene: probe targets of <paramref name="healths"/> standing at the heights given
-    /// (0 when left out), listed on the entrance trigger unless <paramref name="withTrigger"/> is false.
+    /// (0 when left out), listed on the entrance trigger unless <paramref name="withTrigger"/> is false;
+    /// the helicopter (<paramref name="helicopter"/>, or the bare <see cref="Helicopter"/>) lands at
+    /// <paramref name="landing"/> (or <see cref="Landing"/>); with <paramref name="followingCamera"/> the
+    /// game's camera controller moves the camera after the swarm.
     /// </summary>
-    public EndGameWorld Load(int[] healths, float[]? heights = null, bool withTrigger = true, float helicopterSpeed = 2f, float activatedTime = 1f, Vector3? start = null)
+    public EndGameWorld Load(int[] healths, float[]? heights = null, bool withTrigger = true, float helicopterSpeed = 2f, float activatedTime = 1f, Vector3? start = null,
+        Vector3? landing = null, Template? helicopter = null, bool followingCamera = false)
     {
+        var landingPlace = landing ?? Landing;
         T.Loop.Scenes.Register(0, "endgame", scene =>
         {
             var world = TestBootstrap.Build(scene, Records);
@@ -84,10 +90,13 @@ internal sealed class EndGameWorld : IDisposable
             world.pointsController = Points;
             world.playerPoints = swarm.Transform;
             var attack = Runner.AddComponent(new AttackControllerNew { pointsParent = swarm.Transform, canAttack = false });
+            // The camera controller follows the swarm's trigger; it counts nothing here.
+            if (followingCamera) swarm.AddComponent(new PointsTrigger { pointsController = Points });
 
             var eye = scene.CreateObject("Camera");
             eye.Transform.SetPositionAndRotation(new Vector3(0f, 3f, -6f), Rotations.LookRotation(new Vector3(0f, -0.2f, 1f)));
             Camera = world.mainCamera = eye.AddComponent(new Camera());
+            if (followingCamera) eye.AddComponent<CameraController>();
 
             var canvas = scene.CreateObject("Canvas");
             ui.mainCanvas = canvas.AddComponent(new Canvas());
@@ -98,9 +107,9 @@ internal sealed class EndGameWorld : IDisposable
             if (withTrigger)
             {
                 var landing = scene.CreateObject("Landing");
-                landing.Transform.Position = Landing;
+                landing.Transform.Position = landingPlace;
                 var from = scene.CreateObject("Start");
-                from.Transform.Position = start ?? Landing + new Vector3(0f, 10f, 10f);
+                from.Transform.Position = start ?? landingPlace + new Vector3(0f, 10f, 10f);
                 var entrance = scene.CreateObject("Entrance");
                 entrance.Transform.Position = new Vector3(0f, 0f, 2f);
                 entrance.Layer = CollisionLayers.Zone;
@@ -122,7 +131,7 @@ internal sealed class EndGameWorld : IDisposable
                 attackController = attack,
                 panelDistance = 8f,
                 activatedTime = activatedTime,
-                helicopterPrefab = Helicopter,
+                helicopterPrefab = helicopter ?? Helicopter,
                 helicopterSpeed = helicopterSpeed,
             });
         });

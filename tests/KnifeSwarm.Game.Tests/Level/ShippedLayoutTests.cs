@@ -32,6 +32,26 @@ public class ShippedLayoutTests
         Assert.Empty(late);
     }
 
+    /// <summary>How far past the last gate the finish arch must stand for the two to read apart, in world units.</summary>
+    private const float ArchClearance = 5f;
+
+    [Fact]
+    public void TheFinishArch_StandsClearPastTheLastGate_InSeeds1To100()
+    {
+        var close = new List<string>();
+        for (var seed = 1; seed <= 100; seed++)
+        {
+            using var level = new ShippedLevel(seed);
+            var scene = level.T.Loop.Scenes.Active!;
+            var track = scene.FindComponent<EndGameState>()!.Transform;
+            var lastGate = Find<Gates>(scene).Where(g => g.Transform.Parent == track).Max(g => g.Transform.Position.Z);
+            var arches = Find<KnifeSwarm.Engine.Rendering.Meshes.MeshRenderer>(scene).Where(r => r.SceneObject.Name == "Banner").Select(r => r.Transform.Position.Z).ToList();
+            Assert.Single(arches);
+            if (arches[0] - lastGate < ArchClearance) close.Add($"seed {seed}: the last gate at z {lastGate}, the arch at {arches[0]}");
+        }
+        Assert.Empty(close);
+    }
+
     private static List<T> Find<T>(KnifeSwarm.Engine.Core.Scene scene) where T : class
     {
         var found = new List<T>();

@@ -31,6 +31,9 @@ internal static class EndGameTemplates
     /// <summary>The criminals the sections place, runners and group alike, taken in turn: the end game's own kinds.</summary>
     public static IReadOnlyList<string> RunnerCriminals => EndGameCriminalTemplates.Names;
 
+    /// <summary>Where the finish arch stands in the section (its band's middle), just in from the run-in road.</summary>
+    public const float FinishArchZ = 0.6f;
+
     /// <summary>The height of the group's stage: a criminal standing on it is not below 1, so it does not run.</summary>
     public const float StageHeight = 1f;
 
@@ -56,6 +59,9 @@ internal static class EndGameTemplates
         var map = GDataPool.Get<MapData>();
         var runIn = map.endGameOffset.Z + map.trackIndentForward.Length() / 2f;
         if (runIn > 0f) TrackTemplates.BuildRoad(root, kit, -runIn / 2f, runIn);
+        // The finish arch at the plaza's threshold: the last gate is always at least the map's
+        // end-game offset behind the section's place, so the two never stand together.
+        TrackTemplates.BuildFinishArch(root, kit, FinishArchZ);
         Ground(kit.Box(root, "Plaza", kit.Pad, new Vector3(0, -0.15f, length / 2), new Vector3(14f, 0.3f, length)).SceneObject);
         kit.Box(root, "EdgeLeft", kit.Kerb, new Vector3(-7.1f, 0f, length / 2), new Vector3(0.2f, 0.2f, length));
         kit.Box(root, "EdgeRight", kit.Kerb, new Vector3(7.1f, 0f, length / 2), new Vector3(0.2f, 0.2f, length));

@@ -14,6 +14,12 @@ internal static class SceneryTemplates
 {
     public const string Buildings = "Buildings";
 
+    /// <summary>The lowest a building's roof can stand (world units): nothing thrown about in play should rise above it.</summary>
+    public const float LowestRoof = LowestBuilding - Sunk;
+
+    private const float LowestBuilding = 3f;
+    private const float Sunk = 0.2f;
+
     public static void Register(TemplateCatalogue templates, ContentKit kit) =>
         templates.Add(Buildings, root => root.AddComponent(new BuildingBlock(kit)));
 
@@ -33,11 +39,11 @@ internal static class SceneryTemplates
                     var depth = 4f + Next(ref seed) * 4f;
                     var width = MathF.Min(depth, span - z - 0.5f);
                     if (width < 2f) break;
-                    var height = 3f + Next(ref seed) * Next(ref seed) * 14f;
+                    var height = LowestBuilding + Next(ref seed) * Next(ref seed) * 14f;
                     var setBack = Next(ref seed) * 1.5f;
                     var x = side * (TrackTemplates.RoadWidth / 2 + 4.5f + setBack + 2.5f);
                     var material = kit.Buildings[(int)(Next(ref seed) * kit.Buildings.Length) % kit.Buildings.Length];
-                    kit.Box(SceneObject, "Building", material, new Vector3(x, height / 2 - 0.2f, z + width / 2), new Vector3(5f, height, width - 0.4f));
+                    kit.Box(SceneObject, "Building", material, new Vector3(x, height / 2 - Sunk, z + width / 2), new Vector3(5f, height, width - 0.4f));
                     // A darker band of windows on the side that faces the track.
                     kit.Box(SceneObject, "Windows", kit.Window, new Vector3(x - side * 2.51f, height * 0.55f, z + width / 2), new Vector3(0.02f, height * 0.7f, (width - 0.4f) * 0.8f));
                     z += width;

@@ -9,8 +9,9 @@ using KnifeSwarm.Game.Framework;
 namespace KnifeSwarm.Game.Content;
 
 /// <summary>
-/// The straight track piece and the finish piece. A piece is centred on its position and exactly as
-/// long as the configured step, so consecutive pieces meet end to end whatever the step.
+/// The straight track piece and the finish piece, and the finish arch the end-game section puts up.
+/// A piece is centred on its position and exactly as long as the configured step, so consecutive
+/// pieces meet end to end whatever the step.
 /// </summary>
 internal static class TrackTemplates
 {
@@ -21,15 +22,18 @@ internal static class TrackTemplates
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         templates.Add(Forward, root => BuildPiece(root, kit));
-        templates.Add(Finish, root =>
-        {
-            var length = BuildPiece(root, kit);
-            // A chequered band across the road at the piece's far end, under a banner.
-            kit.Box(root, "FinishLine", kit.Finish, new Vector3(0, 0.011f, length / 2 - 0.6f), new Vector3(RoadWidth, 0.02f, 1.2f));
-            for (var side = -1; side <= 1; side += 2)
-                kit.Box(root, side < 0 ? "PostLeft" : "PostRight", kit.RoadLine, new Vector3(side * (RoadWidth / 2 + 0.35f), 2f, length / 2 - 0.6f), new Vector3(0.25f, 4f, 0.25f));
-            kit.Box(root, "Banner", kit.Finish, new Vector3(0, 4.1f, length / 2 - 0.6f), new Vector3(RoadWidth + 0.95f, 0.6f, 0.1f));
-        });
+        // The last piece is plain road: the last gate may stand anywhere on it or past it, so the
+        // finish arch stands further on, where the end-game section begins (BuildFinishArch).
+        templates.Add(Finish, root => BuildPiece(root, kit));
+    }
+
+    /// <summary>The finish arch: a chequered band across the road under a banner on two posts, its band centred at <paramref name="z"/> in <paramref name="root"/>.</summary>
+    public static void BuildFinishArch(SceneObject root, ContentKit kit, float z)
+    {
+        kit.Box(root, "FinishLine", kit.Finish, new Vector3(0, 0.011f, z), new Vector3(RoadWidth, 0.02f, 1.2f));
+        for (var side = -1; side <= 1; side += 2)
+            kit.Box(root, side < 0 ? "PostLeft" : "PostRight", kit.RoadLine, new Vector3(side * (RoadWidth / 2 + 0.35f), 2f, z), new Vector3(0.25f, 4f, 0.25f));
+        kit.Box(root, "Banner", kit.Finish, new Vector3(0, 4.1f, z), new Vector3(RoadWidth + 0.95f, 0.6f, 0.1f));
     }
 
     /// <summary>The road, its kerbs, the centre dashes and the verges; returns the piece's length.</summary>

@@ -22,10 +22,11 @@ internal static class BodyPieceTemplates
     {
         templates.Add(HeadName(look), root =>
         {
-            // The piece takes the head view's place, which sits 0.14 above the head bone.
+            // The piece takes the head view's place, which sits 0.14 above the head bone. It pops up
+            // at most 0.6 and rolls: harder, a head from a criminal's shoulders clears the lowest roofs.
             var bone = Bone(root, HumanoidBone.Head, new Vector3(0f, -0.14f, 0f));
             look.Head(bone);
-            Piece(root, mass: 4f, new SphereCollider { Radius = 0.12f }, fountainAt: new Vector3(0f, -0.12f, 0f), push: 5f, torque: new Vector3(8f, 0f, 3f));
+            Piece(root, mass: 4f, new SphereCollider { Radius = 0.12f }, fountainAt: new Vector3(0f, -0.12f, 0f), push: 3.5f, torque: new Vector3(8f, 0f, 3f));
         });
         templates.Add(BodyName(look), root =>
         {

@@ -69,6 +69,9 @@ public static class EndGameCriminalTemplates
             mainTransform = root.Transform,
             forceBody = spineBody,
             forceDirection = new Vector3(0f, 0.25f, 1f),
+            // Also the launch speed of its burst pieces (a velocity change, in units per second): they
+            // pop up about a metre and tumble on the plaza. While it lives its bodies are kinematic,
+            // so the hit's impulse moves nothing.
             forceMultiplier = kind.push,
             grayShader = Shader.GreyFade,
             grayTexture = CriminalLook.GreyTexture,

@@ -30,6 +30,11 @@ internal static class TargetGroupTemplates
     private static readonly Vector3 AttackVolumeSize = new(3.6f, 3.2f, 1f);
     private static readonly Vector3 Crate = new(0.7f, 0.7f, 0.7f);
 
+    // How fast a broken group's pieces are knocked apart, units per second: the crates scatter a
+    // metre or two down the road and tumble, hopping no higher than a crate.
+    private const float CrateBreak = 3f;
+    private const float RackBreak = 2f;
+
     public static void Register(TemplateCatalogue templates, ContentKit kit)
     {
         var parts = new TargetPartKit(kit);
@@ -41,7 +46,7 @@ internal static class TargetGroupTemplates
     private static void BuildPlain(SceneObject root, TargetPartKit kit)
     {
         var health = ContentKinds.Of(root).TargetGroup(Plain).health;
-        var target = new TargetControllerNew { health = health, showHealth = true };
+        var target = new TargetControllerNew { health = health, showHealth = true, breakSpeed = CrateBreak };
         Stack(root, kit, kit.Crate, rows: 3, target.attackParts, target.rigidbodies);
         target.mainPart = target.attackParts[^1];
         target.mainTransform = root.Transform;
@@ -53,7 +58,7 @@ internal static class TargetGroupTemplates
     {
         var kinds = ContentKinds.Of(root);
         var health = kinds.TargetGroup(Spring).health;
-        var target = new SpringTargetController { health = health, maxHealth = health, showHealth = true, useOwnForce = true };
+        var target = new SpringTargetController { health = health, maxHealth = health, showHealth = true, useOwnForce = true, breakSpeed = RackBreak };
         target.forceBody = SpringRack(root, kit, target.rigidbodies, target.attackParts, CollisionLayers.TargetPart);
         target.forceDirection = new Vector3(0, 0.3f, 1f);
         target.forceMultiplier = kinds.springBoardPush;
@@ -66,7 +71,7 @@ internal static class TargetGroupTemplates
     private static void BuildCube(SceneObject root, TargetPartKit kit)
     {
         var kinds = ContentKinds.Of(root);
-        var target = new TargetControllerNew { health = kinds.TargetGroup(Cube).health, showHealth = true };
+        var target = new TargetControllerNew { health = kinds.TargetGroup(Cube).health, showHealth = true, breakSpeed = CrateBreak };
         Stack(root, kit, kit.Crate, rows: 2, target.attackParts, target.rigidbodies);
         target.mainPart = target.attackParts[^1];
         target.mainTransform = root.Transform;

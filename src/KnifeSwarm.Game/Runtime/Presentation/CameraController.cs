@@ -13,9 +13,11 @@ namespace KnifeSwarm.Game.Runtime.Presentation;
 /// point by game state, run state and heading, eases towards it with a critically damped spring,
 /// keeps its world x inside the side band, and either looks down the track at a point set from its
 /// own position or, in the end game and after it, turns towards the aim point at a limited rate.
-/// It only reads the state registry.
+/// Once a level that reached the end game is complete with a helicopter about, it eases instead into
+/// a shot that holds the runner and the whole helicopter, framed to the window's shape and not held
+/// in the side band. It only reads the state registry and the scene.
 /// </summary>
-public sealed class CameraController : Component
+public sealed partial class CameraController : Component
 {
     private const float EndGameSmoothFactor = 5f;
 
@@ -43,13 +45,24 @@ public sealed class CameraController : Component
     {
         var look = _targetLook.Position;
         var offset = GetCameraOffset();
-        var position = LerpPosition(look + offset);
+        var state = GState.GetState<GameState>();
+        Vector3 position;
+        Vector3 framed = default, framedAim = default;
+        // The finish is a shot of the runner and the helicopter, framed to the window; elsewhere the offsets rule.
+        var finish = state == GameState.Completed && _wasEndGame && TryFrameFinish(out framed, out framedAim);
+        if (finish)
+        {
+            position = Interpolation.SmoothDamp(_currentTransform.Position, framed, ref _velocity, _cameraData.smoothTime * EndGameSmoothFactor, float.PositiveInfinity, Time.DeltaTime);
+        }
+        else
+        {
+            position = LerpPosition(look + offset);
+        }
         _currentTransform.Position = position;
 
-        var state = GState.GetState<GameState>();
         if (state is GameState.EndGame or GameState.Completed)
         {
-            var aim = look + _cameraData.endGameTargetOffset;
+            var aim = finish ? framedAim : look + _cameraData.endGameTargetOffset;
             var wanted = Rotations.LookRotation(aim - position, Vector3.UnitY);
             _currentTransform.Rotation = Rotations.RotateTowards(_currentTransform.Rotation, wanted, _cameraData.speed * Time.DeltaTime);
         }

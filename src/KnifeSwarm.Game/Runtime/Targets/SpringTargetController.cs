@@ -27,6 +27,8 @@ public sealed class SpringTargetController : TargetBase
     public Vector3 forceDirection;
     public float forceMultiplier;
     public TextLabel healthText = null!;
+    /// <summary>How hard the rack's pieces are knocked apart when it breaks, units per second (0: they only fall).</summary>
+    public float breakSpeed;
 
     private readonly List<Material> _materials = new();
 
@@ -39,7 +41,7 @@ public sealed class SpringTargetController : TargetBase
             if (renderer.Material is { } material) _materials.Add(material);
 
         HitBehavior = new SpringTargetHitBehaviour(forceBody, forceMultiplier, forceDirection, maxHealth, health, _materials);
-        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies, Loop.Sound);
+        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies, Loop.Sound, mainTransform, breakSpeed);
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         SetHealthTextBehavior(new TargetHealthTextBehaviour(healthText));
         SetHealthText(health);

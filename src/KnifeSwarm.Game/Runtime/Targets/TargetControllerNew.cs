@@ -22,11 +22,13 @@ public sealed class TargetControllerNew : TargetBase
     /// <summary>The fragments, kinematic while the target lives.</summary>
     public List<RigidBody> rigidbodies = new();
     public TextLabel healthText = null!;
+    /// <summary>How hard the fragments are knocked apart when it breaks, units per second (0: they only fall).</summary>
+    public float breakSpeed;
 
     protected override void OnStart()
     {
         HitBehavior = new TargetHitBehaviour();
-        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies, Loop.Sound);
+        DestroyBehavior = new DestroyTargetBehaviour(rigidbodies, Loop.Sound, mainTransform, breakSpeed);
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         SetHealthTextBehavior(new TargetHealthTextBehaviour(healthText));
         SetHealthText(health);
