@@ -17,6 +17,12 @@ internal static class EndGameLauncher
     /// <summary>The helicopter covers this fraction of what is left, per second: down from the beacon in about 1.5 s.</summary>
     public const float HelicopterSpeed = 2.5f;
 
+    /// <summary>
+    /// What the reticle aims at: the section's ground and stage, the criminals' bones and the props
+    /// knives stick into; not the zones across the plaza, the swarm or knives already in flight.
+    /// </summary>
+    public const int AimLayers = 1 << CollisionLayers.Default | 1 << CollisionLayers.Ground | 1 << CollisionLayers.TargetBody | 1 << CollisionLayers.TargetPart;
+
     public static EndGameController Build(Scene scene, PointsController swarm) =>
         scene.CreateObject("EndGameController").AddComponent(new EndGameController
         {
@@ -26,5 +32,6 @@ internal static class EndGameLauncher
             activatedTime = ActivatedTime,
             helicopterPrefab = scene.Loop.Templates.Get(HelicopterTemplate.Name),
             helicopterSpeed = HelicopterSpeed,
+            aimLayerMask = AimLayers,
         });
 }
