@@ -26,7 +26,10 @@ public sealed partial class AutoplayBot
     // should strike: a criminal that will be dead once they land is passed over for the next.
     private readonly List<Flight> _flights = new(64);
     private readonly List<(ITarget Target, int Health)> _lastHealth = new(16);
+    // The criminals the reticle was sent to on the last two frames: a knife that left during the
+    // last frame went where the frame before it had put the reticle.
     private ITarget? _aimedAt;
+    private ITarget? _aimedBefore;
     private int _countBefore = -1;
 
     private readonly record struct Flight(ITarget Target, double Arrives);
@@ -43,6 +46,7 @@ public sealed partial class AutoplayBot
         }
         Account();
         var target = NextTarget(_world.player.Position);
+        _aimedBefore = _aimedAt;
         _aimedAt = target;
         if (!_held)
         {
@@ -83,7 +87,7 @@ public sealed partial class AutoplayBot
         var now = _scene!.Loop.Time.ElapsedTime;
         var count = _world.pointsController.GetPoints();
         // One knife a frame at most leaves by a throw; a larger drop is a group paid for in knives.
-        if (_countBefore - count == 1 && _aimedAt is { } aimed && Alive(aimed))
+        if (_countBefore - count == 1 && (_aimedBefore ?? _aimedAt) is { } aimed && Alive(aimed))
         {
             var way = Vector3.Distance(_world.playerPoints.Position, aimed.GetTransform().Position + ChestRise);
             _flights.Add(new Flight(aimed, now + way / KnifeSpeed() + LateMargin));

@@ -108,6 +108,7 @@ public sealed partial class AutoplayBot : IFrameInputSource
         _flights.Clear();
         _lastHealth.Clear();
         _aimedAt = null;
+        _aimedBefore = null;
         _countBefore = -1;
         _regrabbed = false;
         _drift = Vector2.Zero;

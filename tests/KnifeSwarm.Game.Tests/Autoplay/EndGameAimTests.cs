@@ -22,6 +22,7 @@ public sealed class EndGameAimTests
             hits += shots.Hits;
             seeds.Append($" {seed}: {shots.Hits}/{shots.Throws}");
         }
+        TestContext.Current.TestOutputHelper?.WriteLine($"{hits} of {throws} end-game throws hit ({100.0 * hits / throws:F0} %):{seeds}");
         Assert.True(throws >= 50, $"only {throws} end-game throws:{seeds}");
         Assert.True(hits >= 0.75 * throws, $"{hits} of {throws} end-game throws hit ({100.0 * hits / throws:F0} %):{seeds}");
     }
