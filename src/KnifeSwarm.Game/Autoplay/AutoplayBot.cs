@@ -123,6 +123,11 @@ public sealed partial class AutoplayBot : IFrameInputSource
         _camera = _world.mainCamera;
         _endGame = scene.FindComponent<EndGameController>();
         _trigger = null;
+        _flights.Clear();
+        _lastHealth.Clear();
+        _aimedAt = null;
+        _aimedBefore = null;
+        _countBefore = -1;
         _regrabbed = false;
         _drift = Vector2.Zero;
         _committedGate = null;

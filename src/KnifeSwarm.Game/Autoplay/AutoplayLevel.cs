@@ -31,11 +31,13 @@ public static class AutoplayLevel
     /// Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>;
     /// <paramref name="player"/>, made for the level's loop, gives the pointer in place of the bot (a
     /// benchmark's finger held still, say). The report counts the exceptions the engine survived.
+    /// The run's trace goes to <paramref name="trace"/> (left open) when given.
     /// </summary>
-    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Func<GameLoop, IFrameInputSource>? player = null)
+    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Func<GameLoop, IFrameInputSource>? player = null, Stream? trace = null)
     {
         using var log = new Log(TextWriter.Null);
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed });
+        if (trace is not null) loop.Trace = new TraceWriter(trace, leaveOpen: true);
         loop.Preferences = PreferencesStore.InMemory(log);
         using var analytics = AnalyticsFile.InMemory(log);
         try

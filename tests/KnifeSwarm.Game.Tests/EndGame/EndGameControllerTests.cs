@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Maths;
+using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.EndGame;
@@ -8,7 +9,7 @@ using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.EndGame;
 
-/// <summary>The launcher: the reticle, the aim on the launcher plane, the helicopter and the completion.</summary>
+/// <summary>The launcher: the reticle, the aim under it in the section or on the launcher plane, the helicopter and the completion.</summary>
 public sealed class EndGameControllerTests
 {
     private static readonly Vector2 Centre = new(270f, 480f);
@@ -70,6 +71,74 @@ public sealed class EndGameControllerTests
         Assert.True(Vector3.Distance(onPlane, aim) < 1e-3f, $"aimed at {aim}");
     }
 
+    public static TheoryData<string, int, bool, bool, float> InFront => new()
+    {
+        // what stands on the ray before the section's far box (face at z 13.5), its layer, in the section, a trigger; z of the aim point
+        { "nothing", 0, false, false, 13.5f },
+        { "a criminal's bone of the section", CollisionLayers.TargetBody, true, false, 9.75f },
+        { "a prop's board of the section", CollisionLayers.TargetPart, true, false, 9.75f },
+        { "the section's ground", CollisionLayers.Ground, true, false, 9.75f },
+        { "a bone outside the section", CollisionLayers.TargetBody, false, false, 13.5f },
+        { "a zone of the section", CollisionLayers.Zone, true, true, 13.5f },
+        { "a trigger of the section on an aimed layer", CollisionLayers.TargetBody, true, true, 13.5f },
+        { "a knife of the section", CollisionLayers.Knife, true, false, 13.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(InFront))]
+    public void AimPoint_IsTheFirstSolidOfTheSectionUnderTheReticle(string what, int layer, bool inSection, bool trigger, float z)
+    {
+        using var w = Aiming();
+        var far = new Vector3(0f, 1.5f, 14f);
+        w.Box(far, 1f, CollisionLayers.TargetBody);
+        if (what != "nothing") w.Box(new Vector3(0f, 1.8f, 10f), 0.5f, layer, inSection, trigger);
+        w.T.Frames(1);
+
+        var screen = Screen(w, far);
+        Assert.True(w.Controller.TryGetAimPoint(screen, out var aim), what);
+        Assert.True(Vector3.Distance(OnRay(w, screen, z), aim) < 1e-3f, $"{what}: aimed at {aim}");
+    }
+
+    [Fact]
+    public void AimPoint_OverNothingOfTheSection_IsThePlanePoint()
+    {
+        using var w = Aiming();
+        w.Box(new Vector3(0f, 1.5f, 14f), 1f, CollisionLayers.TargetBody, inSection: false);
+        w.T.Frames(1);
+
+        var screen = Screen(w, new Vector3(0f, 1.5f, 14f));
+        Assert.True(w.Controller.TryGetAimPoint(screen, out var aim));
+        Assert.True(Vector3.Distance(OnRay(w, screen, 8f), aim) < 1e-3f, $"aimed at {aim}"); // the plane stands 8 ahead of the runner at 0
+    }
+
+    [Fact]
+    public void AimPoint_AllocatesNothing()
+    {
+        using var w = Aiming();
+        w.Box(new Vector3(0f, 1.5f, 14f), 1f, CollisionLayers.TargetBody);
+        w.Box(new Vector3(0f, 1.8f, 10f), 0.5f, CollisionLayers.TargetBody, inSection: false);
+        w.T.Frames(1);
+        var screen = Screen(w, new Vector3(0f, 1.5f, 14f));
+        w.Controller.TryGetAimPoint(screen, out _);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) w.Controller.TryGetAimPoint(screen, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static Vector2 Screen(EndGameWorld w, Vector3 world)
+    {
+        var p = w.Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The point at depth <paramref name="z"/> on the camera's ray through <paramref name="screen"/>.</summary>
+    private static Vector3 OnRay(EndGameWorld w, Vector2 screen, float z)
+    {
+        var ray = w.Camera.ScreenPointToRay(screen);
+        return ray.GetPoint((z - ray.Origin.Z) / ray.Direction.Z);
+    }
+
     [Fact]
     public void ThrownKnives_FlyThroughThePlanePointUnderTheReticle()
     {
@@ -91,11 +160,11 @@ public sealed class EndGameControllerTests
         Assert.NotEmpty(flying);
         foreach (var knife in flying)
         {
-            // The knife flies straight along its forward axis; its line passes the aim point within the formation's spread.
+            // Each knife flies straight along its forward axis from its own place in the formation, through the aim point.
             var along = Vector3.Transform(Vector3.UnitZ, knife.Transform.Rotation);
             var toAim = aim - knife.Transform.Position;
             var miss = (toAim - Vector3.Dot(toAim, along) * along).Length();
-            Assert.True(miss < 0.6f, $"a knife at {knife.Transform.Position} passes {miss} from the aim");
+            Assert.True(miss < 0.01f, $"a knife at {knife.Transform.Position} passes {miss} from the aim");
         }
     }
 

@@ -23,7 +23,8 @@ namespace KnifeSwarm.Game.Tests.EndGame;
 /// An end-game section reduced to its working parts, with real physics: a runner at the origin
 /// carrying the swarm (the game's knife, its volume on the swarm's layer) and the attack
 /// controller; a camera behind it looking along +z; a canvas with the reticle at its centre; the
-/// entrance trigger at z = 2 listing probe targets, and the launcher with a bare helicopter.
+/// entrance trigger at z = 2 listing probe targets (both in the section's root), and the launcher
+/// with a bare helicopter.
 /// Frames are 1/60 s unless asked otherwise.
 /// </summary>
 internal sealed class EndGameWorld : IDisposable
@@ -106,18 +107,19 @@ internal sealed class EndGameWorld : IDisposable
 
             if (withTrigger)
             {
+                Section = scene.CreateObject("Section").Transform;
                 var landing = scene.CreateObject("Landing");
                 landing.Transform.Position = landingPlace;
                 var from = scene.CreateObject("Start");
                 from.Transform.Position = start ?? landingPlace + new Vector3(0f, 10f, 10f);
-                var entrance = scene.CreateObject("Entrance");
+                var entrance = scene.CreateObject("Entrance", Section);
                 entrance.Transform.Position = new Vector3(0f, 0f, 2f);
                 entrance.Layer = CollisionLayers.Zone;
                 entrance.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(14f, 4f, 1f), Center = new Vector3(0f, 2f, 0f) });
-                Trigger = entrance.AddComponent(new EndGameTrigger { landingPoint = landing.Transform, startPoint = from.Transform });
+                Trigger = entrance.AddComponent(new EndGameTrigger { landingPoint = landing.Transform, startPoint = from.Transform, section = Section });
                 for (var i = 0; i < healths.Length; i++)
                 {
-                    var o = scene.CreateObject($"Target{i}");
+                    var o = scene.CreateObject($"Target{i}", Section);
                     o.Transform.Position = new Vector3(i * 2f - 3f, heights?[i] ?? 0f, 12f);
                     var probe = o.AddComponent(new ProbeTarget { health = healths[i], withAttackTrigger = false, move = new CountingMove() });
                     probe.mainTransform = o.Transform;
@@ -133,6 +135,7 @@ internal sealed class EndGameWorld : IDisposable
                 activatedTime = activatedTime,
                 helicopterPrefab = helicopter ?? Helicopter,
                 helicopterSpeed = helicopterSpeed,
+                aimLayerMask = EndGameLauncher.AimLayers,
             });
         });
         T.Loop.Scenes.Load(0);
@@ -140,6 +143,19 @@ internal sealed class EndGameWorld : IDisposable
     }
 
     public Scene Scene => T.Loop.Scenes.Active!;
+
+    /// <summary>The section's root: the entrance and the targets stand under it.</summary>
+    public Transform Section { get; private set; } = null!;
+
+    /// <summary>A solid box of <paramref name="size"/> at <paramref name="position"/> on <paramref name="layer"/>, in the section unless told otherwise.</summary>
+    public SceneObject Box(Vector3 position, float size, int layer, bool inSection = true, bool trigger = false)
+    {
+        var o = Scene.CreateObject("Box", inSection ? Section : null);
+        o.Layer = layer;
+        o.Transform.Position = position;
+        o.AddComponent(new BoxCollider { Size = new Vector3(size), IsTrigger = trigger });
+        return o;
+    }
 
     /// <summary>Moves the runner along +z by 0.25 a frame until it stands at <paramref name="z"/>.</summary>
     public void RunTo(float z)

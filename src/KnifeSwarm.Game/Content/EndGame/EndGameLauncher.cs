@@ -8,6 +8,12 @@ namespace KnifeSwarm.Game.Content;
 /// <summary>The level scene's end-game launcher, tuned by the kinds record: it finds the section drawn for the level at run time.</summary>
 internal static class EndGameLauncher
 {
+    /// <summary>
+    /// What the reticle aims at: the section's ground and stage, the criminals' bones and the props
+    /// knives stick into; not the zones across the plaza, the swarm or knives already in flight.
+    /// </summary>
+    public const int AimLayers = 1 << CollisionLayers.Default | 1 << CollisionLayers.Ground | 1 << CollisionLayers.TargetBody | 1 << CollisionLayers.TargetPart;
+
     public static EndGameController Build(Scene scene, PointsController swarm)
     {
         var launcher = ContentKinds.Of(swarm.SceneObject).launcher;
@@ -19,6 +25,7 @@ internal static class EndGameLauncher
             activatedTime = launcher.reticleDelay,
             helicopterPrefab = scene.Loop.Templates.Get(HelicopterTemplate.Name),
             helicopterSpeed = launcher.helicopterSpeed,
+            aimLayerMask = AimLayers,
         });
     }
 }

@@ -86,7 +86,7 @@ internal static class EndGameTemplates
         var landing = Mount(root, LandingPoint, pad);
         var approach = Mount(root, ApproachPoint, beacon + new Vector3(0, 12f, 10f));
 
-        var trigger = entrance.AddComponent(new EndGameTrigger { slowdown = layout.Slowdown, landingPoint = landing.Transform, startPoint = approach.Transform });
+        var trigger = entrance.AddComponent(new EndGameTrigger { slowdown = layout.Slowdown, landingPoint = landing.Transform, startPoint = approach.Transform, section = root.Transform });
         Volume(entrance, depth: 1f);
         Template Criminal(int i) => templates.Get(RunnerCriminals[i % RunnerCriminals.Count]);
         // Criminals face the runner, down the section toward −z.

@@ -36,6 +36,8 @@ public abstract class SwarmAttack : Component, IEndGameAttack
     private bool _AttackEGStarted;
 #pragma warning restore IDE1006
     private Vector3 _directionEG;
+    private Vector3 _aimPointEG;
+    private bool _aimsAtPoint;
 
     protected AttackData AttackData { get; private set; } = null!;
     protected PointsController Points { get; private set; } = null!;
@@ -61,6 +63,22 @@ public abstract class SwarmAttack : Component, IEndGameAttack
     {
         _AttackEGStarted = true;
         _directionEG = dir;
+        _aimsAtPoint = false;
+    }
+
+    /// <summary>
+    /// End-game mode aimed at <paramref name="point"/>: each knife leaves from its own place in the
+    /// formation straight at the point, so that all of them meet there (parallel throws would pass
+    /// it as far apart as the formation is wide). Called each frame the player aims.
+    /// </summary>
+    public void StartAttackEgAt(Vector3 point)
+    {
+        var from = point - pointsParent.Position;
+        // A point on the swarm itself gives no way to go: the last direction stays.
+        if (from.LengthSquared() > 1e-8f) _directionEG = Vector3.Normalize(from);
+        _AttackEGStarted = true;
+        _aimPointEG = point;
+        _aimsAtPoint = true;
     }
 
     public void StopAttackEg() => _AttackEGStarted = false;
@@ -97,9 +115,17 @@ public abstract class SwarmAttack : Component, IEndGameAttack
         if (CooledDown && Points.HasKnifeToThrow)
         {
             _coolDown = 0f;
-            TakeKnife().Attack(_directionEG, Quaternion.Identity);
+            var knife = TakeKnife();
+            knife.Attack(EndGameDirection(knife.Transform.Position), Quaternion.Identity);
             Loop.Sound.Play(GameSound.KnifeThrown);
         }
         _coolDown += Time.DeltaTime;
+    }
+
+    private Vector3 EndGameDirection(Vector3 knife)
+    {
+        if (!_aimsAtPoint) return _directionEG;
+        var way = _aimPointEG - knife;
+        return way.LengthSquared() > 1e-8f ? Vector3.Normalize(way) : _directionEG;
     }
 }

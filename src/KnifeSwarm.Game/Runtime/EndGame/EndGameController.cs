@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Physics;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Game.Emitters;
@@ -12,8 +13,8 @@ namespace KnifeSwarm.Game.Runtime.EndGame;
 /// <summary>
 /// The player's part of the end game. After <see cref="activatedTime"/> of end game it shows the
 /// reticle; dragging it (keeping the finger's offset from it) aims the attack's end-game throws at
-/// the point under it on a vertical plane <see cref="panelDistance"/> ahead of the runner, and the
-/// throwing goes on toward the last aim while the finger is up. When the swarm is empty or every
+/// what lies under it in the section (see <see cref="TryGetAimPoint(Vector2, out Vector3)"/>), and the throwing goes on
+/// toward the last aim while the finger is up. When the swarm is empty or every
 /// listed target is dead the reticle goes, a helicopter comes from the section's start point and
 /// closes a fraction <see cref="helicopterSpeed"/> × frame time of its distance to the landing point
 /// each frame; within 0.8 of it the level is completed. Lives in the scene and finds the section's
@@ -29,6 +30,8 @@ public sealed partial class EndGameController : Component
     public float activatedTime;
     public Template helicopterPrefab = null!;
     public float helicopterSpeed;
+    /// <summary>Layers the aim ray under the reticle considers (bit n = layer n): what the section is made of, not its zones or the knives.</summary>
+    public int aimLayerMask = PhysicsWorld.AllLayers;
 
     private WorldEmitter _worldEmitter = null!;
     private UiEmitter _uiEmitter = null!;
@@ -88,14 +91,14 @@ public sealed partial class EndGameController : Component
         // Not clamped to the screen: a reticle dragged off it aims off it.
         ReticleScreenPosition = input.Position - _offset;
 
-        if (!TryGetPlanePoint(ReticleScreenPosition, out var aim))
+        if (!TryGetAimPoint(ReticleScreenPosition, out var aim))
         {
             // The previous direction stays in force; the message recurs while the reticle stays there.
             Loop.Log.Error(MissedPlaneMessage);
             return;
         }
-        // Aimed from the swarm the knives leave, so that they pass through the point under the reticle.
-        attackController.StartAttackEg(Vector3.Normalize(aim - attackController.PointsParent.Position));
+        // Each knife goes from where it sits straight at the point under the reticle.
+        attackController.StartAttackEgAt(aim);
     }
 
     /// <summary>The reticle's centre in screen pixels from the lower left, whatever its anchors and the canvas's scale.</summary>
@@ -107,23 +110,5 @@ public sealed partial class EndGameController : Component
             var reticle = _uiEmitter.aimRectTransform;
             reticle.AnchoredPosition += _uiEmitter.mainCanvas.ScreenToCanvas(value - ReticleScreenPosition);
         }
-    }
-
-    /// <summary>
-    /// The point of the launcher plane (normal +z, <see cref="panelDistance"/> ahead of the runner)
-    /// under screen point <paramref name="screen"/> (pixels from the lower left); false when the
-    /// camera's ray through it does not meet the plane in front of the camera.
-    /// </summary>
-    public bool TryGetPlanePoint(Vector2 screen, out Vector3 point)
-    {
-        var plane = Ray.PlaneThrough(Vector3.UnitZ, _worldEmitter.player.Position + Vector3.UnitZ * panelDistance);
-        var ray = _worldEmitter.mainCamera.ScreenPointToRay(screen);
-        if (ray.Intersects(plane, out var enter))
-        {
-            point = ray.GetPoint(enter);
-            return true;
-        }
-        point = default;
-        return false;
     }
 }

@@ -24,6 +24,8 @@ public sealed class EndGameTrigger : Component
     public List<ITarget> targetBase = new();
     public Transform landingPoint = null!;
     public Transform startPoint = null!;
+    /// <summary>The section's root: what the launcher's reticle may aim at lies under it (read by <see cref="EndGameController"/>); none, and it aims at its plane only.</summary>
+    public Transform? section;
 
     private WorldEmitter _worldEmitter = null!;
     private bool _checkUp;

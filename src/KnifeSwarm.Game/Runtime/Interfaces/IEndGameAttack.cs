@@ -12,5 +12,8 @@ public interface IEndGameAttack
     /// <summary>End-game mode: every throw goes along <paramref name="dir"/> (unit length) and no target is sought.</summary>
     void StartAttackEg(Vector3 dir);
 
+    /// <summary>End-game mode: every throw goes from where its knife sits in the swarm straight at <paramref name="point"/> (world), and no target is sought.</summary>
+    void StartAttackEgAt(Vector3 point);
+
     void StopAttackEg();
 }
