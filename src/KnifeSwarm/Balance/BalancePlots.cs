@@ -127,12 +127,17 @@ internal static class BalancePlots
         if (legend) plot.ShowLegend(Alignment.UpperRight);
     }
 
-    // Nothing counted: the words alone, with no axis to show counts below zero.
+    // Nothing counted: the title and the words, with no axis to show counts below zero.
     private static Plot Empty(Plot plot, string words)
     {
-        plot.Add.Annotation(words, Alignment.MiddleCenter);
+        var note = plot.Add.Annotation(words, Alignment.MiddleCenter);
+        note.LabelFontSize = 28;
+        note.LabelBackgroundColor = Colors.Transparent;
+        note.LabelBorderColor = Colors.Transparent;
+        note.LabelShadowColor = Colors.Transparent;
         plot.Axes.SetLimits(0, 1, 0, 1);
-        plot.Axes.Frameless();
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.EmptyTickGenerator();
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.EmptyTickGenerator();
         plot.HideGrid();
         return plot;
     }

@@ -122,7 +122,7 @@ internal sealed class ConfigEdit
         {
             var segment = Path[i];
             var last = i == Path.Length - 1;
-            var at = $"{Record}.{string.Join('.', Path[..(i + 1)])}";
+            var at = $"{Record}.{string.Join('.', Path[..i])}";
             switch (node)
             {
                 case JsonObject fields:
@@ -132,12 +132,12 @@ internal sealed class ConfigEdit
                     break;
                 case JsonArray entries:
                     var index = Entry(entries, segment);
-                    if (index < 0) return $"{at}: {Record}.{string.Join('.', Path[..i])} has {entries.Count} entries, numbered from 0, and none of kind or name {segment}";
+                    if (index < 0) return $"{at} has {entries.Count} entries, numbered from 0, and none of kind or name {segment}";
                     if (last) entries[index] = Value();
                     else node = entries[index] ?? new JsonObject();
                     break;
                 default:
-                    return $"{at}: {Record}.{string.Join('.', Path[..i])} is a value, not a record with fields";
+                    return $"{at} is a value, not a record with fields";
             }
         }
         File.WriteAllText(file, root.ToJsonString());
