@@ -30,10 +30,11 @@ public static class AutoplayLevel
     /// <summary>
     /// Plays seed <paramref name="seed"/> with the records of <paramref name="configDirectory"/>;
     /// <paramref name="player"/>, made for the level's loop, gives the pointer in place of the bot (a
-    /// benchmark's finger held still, say). The report counts the exceptions the engine survived.
-    /// The run's trace goes to <paramref name="trace"/> (left open) when given.
+    /// benchmark's finger held still, say), else the bot plays as <paramref name="profile"/> (null: at
+    /// its best). The report counts the exceptions the engine survived. The run's trace goes to
+    /// <paramref name="trace"/> (left open) when given.
     /// </summary>
-    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Func<GameLoop, IFrameInputSource>? player = null, Stream? trace = null)
+    public static LevelReport Play(int seed, string configDirectory, float frameTime = FrameTime, Func<GameLoop, IFrameInputSource>? player = null, Stream? trace = null, PlayerProfile? profile = null)
     {
         using var log = new Log(TextWriter.Null);
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed });
@@ -46,7 +47,7 @@ public static class AutoplayLevel
             loop.Sound.Bind(null, true);
             loop.Time.FixedFrameTime = frameTime;
             loop.Scenes.Load(LevelScene.BuildIndex);
-            var report = Run(loop, seed, frameTime, player?.Invoke(loop) ?? new AutoplayBot(loop));
+            var report = Run(loop, seed, frameTime, player?.Invoke(loop) ?? new AutoplayBot(loop, profile: profile));
             return report with { ErrorsLogged = loop.CaughtErrors };
         }
         finally

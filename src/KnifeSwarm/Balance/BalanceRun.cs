@@ -36,6 +36,9 @@ internal static class BalanceRun
         {
             KnifeSwarmGame.Shutdown(null);
         }
+        // Edits that make content which does not load or play are the command line's fault.
+        using var variants = BalanceVariants.Make(settings, out var refused);
+        if (variants is null) return CommandLine.Fail(refused!);
         try
         {
             Directory.CreateDirectory(settings.OutDirectory);
@@ -54,7 +57,8 @@ internal static class BalanceRun
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        var reports = new LevelReport?[settings.Levels];
+        var jobs = Jobs(settings, variants);
+        var reports = new BalanceLevel?[jobs.Count];
         var clock = Stopwatch.StartNew();
         string? failure = null;
         AnsiConsole.Progress()
@@ -62,18 +66,18 @@ internal static class BalanceRun
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(context =>
             {
-                var task = context.AddTask(Describe(0, settings.Levels, clock.Elapsed), maxValue: settings.Levels);
+                var task = context.AddTask(Describe(0, jobs.Count, clock.Elapsed), maxValue: jobs.Count);
                 var done = 0;
-                failure = Play(settings, reports, stop.Token, () =>
+                failure = Play(settings, jobs, reports, stop.Token, () =>
                 {
                     var n = Interlocked.Increment(ref done);
                     task.Increment(1);
-                    task.Description = Describe(n, settings.Levels, clock.Elapsed);
+                    task.Description = Describe(n, jobs.Count, clock.Elapsed);
                 });
                 if (stop.IsCancellationRequested) task.StopTask();
             });
 
-        var finished = reports.OfType<LevelReport>().ToList();
+        var finished = reports.OfType<BalanceLevel>().ToList();
         var report = new BalanceReport(settings, finished);
         report.Show(AnsiConsole.Console);
         try
@@ -92,7 +96,7 @@ internal static class BalanceRun
         }
         if (stop.IsCancellationRequested)
         {
-            Console.Error.WriteLine($"knifeswarm: interrupted; {finished.Count} of {settings.Levels} levels finished and reported");
+            Console.Error.WriteLine($"knifeswarm: interrupted; {finished.Count} of {jobs.Count} levels finished and reported");
             return Interrupted;
         }
         return 0;
@@ -104,8 +108,26 @@ internal static class BalanceRun
         return $"{done}/{total} levels, {rate:F1}/s";
     }
 
-    // Hands seeds to the workers as they free up; the first worker that stops unasked ends the run.
-    private static string? Play(BalanceSettings settings, LevelReport?[] reports, CancellationToken stop, Action levelDone)
+    /// <summary>One level to play: its seed, the profile playing it and the configuration, with the sweep value it stands for.</summary>
+    private sealed record Job(int Seed, string Profile, string ProfileToLoad, BalanceVariants.Variant Variant);
+
+    // Every level of the run in report order: sweep value, then profile, then seed.
+    private static List<Job> Jobs(BalanceSettings settings, BalanceVariants variants)
+    {
+        var jobs = new List<Job>();
+        foreach (var variant in variants.All)
+        {
+            foreach (var profile in settings.Profiles)
+            {
+                var load = PlayerProfiles.IsPath(profile) ? Path.GetFullPath(profile) : profile;
+                for (var i = 0; i < settings.Levels; i++) jobs.Add(new Job(settings.Seed + i, profile, load, variant));
+            }
+        }
+        return jobs;
+    }
+
+    // Hands jobs to the workers as they free up; the first worker that stops unasked ends the run.
+    private static string? Play(BalanceSettings settings, List<Job> jobs, BalanceLevel?[] reports, CancellationToken stop, Action levelDone)
     {
         var next = -1;
         string? failure = null;
@@ -113,18 +135,19 @@ internal static class BalanceRun
         var workers = new List<WorkerProcess>();
         try
         {
-            for (var i = 0; i < Math.Min(settings.Jobs, settings.Levels); i++) workers.Add(new WorkerProcess(settings.ConfigDirectory));
+            for (var i = 0; i < Math.Min(settings.Jobs, jobs.Count); i++) workers.Add(new WorkerProcess(settings.ConfigDirectory));
             using var stopWorkers = failed.Token.Register(() => workers.ForEach(w => w.Stop()));
             var loops = workers.Select(worker => Task.Run(async () =>
             {
                 int index;
-                while (!failed.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < settings.Levels)
+                while (!failed.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < jobs.Count)
                 {
-                    var seed = settings.Seed + index;
+                    var job = jobs[index];
+                    var seed = job.Seed;
                     LevelReport? report;
                     try
                     {
-                        report = await worker.PlayAsync(seed, failed.Token);
+                        report = await worker.PlayAsync(seed, job.ProfileToLoad, job.Variant.Folder, failed.Token);
                     }
                     catch (Exception ex) when (ex is OperationCanceledException or IOException)
                     {
@@ -143,7 +166,7 @@ internal static class BalanceRun
                         failed.Cancel();
                         return;
                     }
-                    reports[index] = report;
+                    reports[index] = new BalanceLevel(job.Variant.Value, job.Profile, report);
                     levelDone();
                 }
                 worker.Finish();

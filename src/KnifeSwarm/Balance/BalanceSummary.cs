@@ -20,6 +20,9 @@ internal sealed class BalanceSummary
         GatesGood = levels.Sum(l => l.GatesGood);
         GatesBad = levels.Sum(l => l.GatesBad);
         ErrorsLogged = levels.Sum(l => l.ErrorsLogged);
+        FailKinds = levels.Where(l => l.Outcome == LevelOutcome.Failed)
+            .Select(l => l.FailKind is null ? "beyond the slots" : l.FailKind.StartsWith("gate ", StringComparison.Ordinal) ? "gate" : l.FailKind)
+            .ToArray();
         FailsBySlot = levels.Where(l => l.Outcome == LevelOutcome.Failed)
             .GroupBy(l => l.FailSlot)
             .OrderBy(g => g.Key ?? int.MaxValue)
@@ -39,6 +42,9 @@ internal sealed class BalanceSummary
     public int GatesBad { get; }
     public int ErrorsLogged { get; }
     public SlotFails[] FailsBySlot { get; }
+
+    /// <summary>The kind of slot each failed level failed at, in seed order; every gate is "gate", whatever its halves.</summary>
+    public string[] FailKinds { get; }
 
     /// <summary>The nearest-rank percentile <paramref name="p"/> of <paramref name="sorted"/>; NaN for no values.</summary>
     public static double Percentile(double[] sorted, int p)

@@ -29,10 +29,11 @@ internal sealed class WorkerProcess : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Plays <paramref name="seed"/> on the worker; null when it stopped first (see <see cref="WhyStopped"/>).</summary>
-    public async Task<LevelReport?> PlayAsync(int seed, CancellationToken cancel)
+    /// <summary>Plays <paramref name="seed"/> as <paramref name="profile"/> with the records of <paramref name="configDirectory"/> on the worker; null when it stopped first (see <see cref="WhyStopped"/>).</summary>
+    public async Task<LevelReport?> PlayAsync(int seed, string profile, string configDirectory, CancellationToken cancel)
     {
-        await _process.StandardInput.WriteLineAsync(seed.ToString(System.Globalization.CultureInfo.InvariantCulture).AsMemory(), cancel);
+        var job = $"{seed.ToString(System.Globalization.CultureInfo.InvariantCulture)}\t{profile}\t{configDirectory}";
+        await _process.StandardInput.WriteLineAsync(job.AsMemory(), cancel);
         await _process.StandardInput.FlushAsync(cancel);
         var line = await _process.StandardOutput.ReadLineAsync(cancel);
         return line is null ? null : LevelReportJson.Read(line);

@@ -20,9 +20,9 @@ public sealed class BalanceRunTests : IDisposable
         Assert.Equal(0, ConsoleCapture.Run(Args(second)).ExitCode);
 
         var csv = File.ReadAllLines(Path.Combine(first, "balance.csv"));
-        Assert.StartsWith("seed,outcome,fail_slot", csv[0]);
+        Assert.StartsWith("seed,profile,outcome,fail_slot", csv[0]);
         Assert.Equal(Enumerable.Range(30, 20).Select(s => s.ToString()), csv.Skip(1).Select(l => l.Split(',')[0]));
-        Assert.All(csv.Skip(1), l => Assert.Matches("^\\d+,(completed|failed|timed-out),", l));
+        Assert.All(csv.Skip(1), l => Assert.Matches("^\\d+,\"perfect\",(completed|failed|timed-out),", l));
         var md = File.ReadAllText(Path.Combine(first, "balance.md"));
         Assert.Contains("| completed |", md);
         Assert.Contains("| knives at the end game, p10 / p25 / p50 / p75 / p90 |", md);
@@ -51,9 +51,9 @@ public sealed class BalanceRunTests : IDisposable
 
         Assert.True(code == 0, errors);
         var rows = File.ReadAllLines(Path.Combine(output, "balance.csv")).Skip(1).Select(l => l.Split(',')).ToList();
-        var failed = rows.Where(r => r[1] == "failed").ToList();
+        var failed = rows.Where(r => r[2] == "failed").ToList();
         Assert.True(failed.Count >= 3, $"{failed.Count} of 6 failed");
-        Assert.All(failed, r => Assert.InRange(int.Parse(r[2]), 1, 6));
+        Assert.All(failed, r => Assert.InRange(int.Parse(r[3]), 1, 6));
         var md = File.ReadAllText(Path.Combine(output, "balance.md"));
         Assert.Contains($"| failed | {failed.Count} |", md);
         Assert.Matches("\\| 1 \\| \\d+ \\| gate ", md);
