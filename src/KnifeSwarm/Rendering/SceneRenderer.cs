@@ -50,6 +50,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _batcher.DrawCalls;
 
+    /// <summary>Whether the sun throws shadows (on by default; off only to measure what they cost).</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>Draw calls of the last frame's shadow pass.</summary>
     public int ShadowDrawCalls => _casters.DrawCalls;
 
@@ -86,7 +89,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShadows(E.Culling.RenderWorld world, E.Cameras.Camera camera)
     {
         var light = world.Light;
-        if (light is null || light.Intensity <= 0f)
+        if (!Shadows || light is null || light.Intensity <= 0f)
         {
             _shader.ClearShadow();
             return;

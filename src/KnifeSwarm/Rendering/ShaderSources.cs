@@ -55,34 +55,22 @@ internal static class ShaderSources
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
-        uniform int mode;
-        uniform float blend;
-        uniform vec3 stages;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+    /// <summary>
+    /// The shadow look-up, shared by every program that lights with the sun's map: its uniforms and
+    /// <c>sunlight(normal)</c>, the share of direct light that reaches the fragment (0 to 1). Needs
+    /// <c>fragPosition</c> in world units.
+    /// </summary>
+    public const string Sunlight = """
         uniform sampler2D texture2;
         uniform mat4 lightViewProjection;
         uniform int shadowOn;
         uniform float shadowTexel;
         uniform float shadowMapSize;
-        out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
-
-        // The share of sunlight that reaches this fragment: a 3 × 3 box of bilinear depth tests, read
-        // as its 4 × 4 texels with edge weights, so shadow edges are soft and do not stair-step. The
-        // point is pushed off its surface by a texel and a half, which keeps lit faces from shadowing
-        // themselves; shadows fade out towards the map's edge instead of stopping on a line.
+        // A 3 × 3 box of bilinear depth tests, read as its 4 × 4 texels with edge weights, so shadow
+        // edges are soft and do not stair-step. The point is pushed off its surface by a texel and a
+        // half, which keeps lit faces from shadowing themselves; shadows fade out towards the map's
+        // edge instead of stopping on a line.
         float sunlight(vec3 n)
         {
             vec4 l = lightViewProjection * vec4(fragPosition + n * (shadowTexel * 1.5), 1.0);
@@ -108,6 +96,28 @@ internal static class ShaderSources
             }
             return mix(sum / 9.0, 1.0, smoothstep(0.8, 1.0, edge));
         }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform int mode;
+        uniform float blend;
+        uniform vec3 stages;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+
+        """ + Sunlight + """
 
         void main()
         {
