@@ -28,15 +28,22 @@ internal static class RenderProbe
             var ours = new double[rounds];
             var plain = new double[rounds];
             var baseline = new double[rounds];
+            var draws = new Action[]
+            {
+                () => { renderer.Shadows = true; renderer.DrawFrame(scene.Scene); },
+                () => { renderer.Shadows = false; renderer.DrawFrame(scene.Scene); },
+                bare.DrawFrame,
+            };
+            var samples = new[] { ours, plain, baseline };
             for (var i = -60; i < rounds; i++)
             {
-                renderer.Shadows = true;
-                var a = Time(() => renderer.DrawFrame(scene.Scene));
-                renderer.Shadows = false;
-                var b = Time(() => renderer.DrawFrame(scene.Scene));
-                var c = Time(bare.DrawFrame);
-                if (i < 0) continue;
-                (ours[i], plain[i], baseline[i]) = (a, b, c);
+                // Each round starts with another of the three, so none always follows the same one.
+                for (var k = 0; k < 3; k++)
+                {
+                    var which = (k + i + 60) % 3;
+                    var ms = Time(draws[which]);
+                    if (i >= 0) samples[which][i] = ms;
+                }
             }
             Report("ours, shadows", ours);
             Report("ours, no shadows", plain);

@@ -15,10 +15,10 @@ namespace KnifeSwarm.Rendering;
 internal readonly struct ShadowView
 {
     /// <summary>Texels along each side of the shadow map.</summary>
-    public const int MapSize = 2048;
+    public const int MapSize = 1024;
 
     /// <summary>How far from the camera, in world units, surfaces still receive shadows; they fade out before it.</summary>
-    public const float Distance = 36f;
+    public const float Distance = 30f;
 
     /// <summary>How far towards the sun, in world units, beyond the view's sphere a caster still throws its shadow in.</summary>
     public const float CasterReach = 40f;
