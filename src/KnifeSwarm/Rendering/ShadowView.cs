@@ -49,17 +49,18 @@ internal readonly struct ShadowView
         var worldUp = MathF.Abs(_along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _right = Vector3.Normalize(Vector3.Cross(worldUp, -_along));
         _up = Vector3.Cross(-_along, _right);
-        _radius = radius;
-        TexelSize = 2f * radius / mapSize;
+        // A texel of room on each side: snapping the centre to the texel grid moves it up to half a texel.
+        TexelSize = 2f * radius / (mapSize - 2);
+        _radius = radius + TexelSize;
         var centre = new Vector2(Vector3.Dot(sphere, _right), Vector3.Dot(sphere, _up));
         _centre = new Vector2(MathF.Round(centre.X / TexelSize), MathF.Round(centre.Y / TexelSize)) * TexelSize;
         var depth = Vector3.Dot(sphere, _along);
-        _near = depth - radius - CasterReach;
-        _far = depth + radius;
+        _near = depth - _radius - CasterReach;
+        _far = depth + _radius;
 
         // The view from the world's origin along the light: its x is _right, y _up, z −_along.
         View = Raymath.MatrixLookAt(Vector3.Zero, _along, _up);
-        Projection = Raymath.MatrixOrtho(_centre.X - radius, _centre.X + radius, _centre.Y - radius, _centre.Y + radius, _near, _far);
+        Projection = Raymath.MatrixOrtho(_centre.X - _radius, _centre.X + _radius, _centre.Y - _radius, _centre.Y + _radius, _near, _far);
         ViewProjection = Raymath.MatrixMultiply(View, Projection);
     }
 
