@@ -15,6 +15,7 @@ internal static class Program
         if (args is ["busiest", ..]) { BusiestMoment.Run(); return; }
         if (args is ["bot", ..]) { BotSeeds.Run(args); return; }
         if (args is ["heights", ..]) { BodyHeights.Run(args); return; }
+        if (args is ["render", ..]) { RenderProbe.Run(args); return; }
         if (args is ["throughput", ..]) { BalanceThroughput.Run(args); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
             .Run(args, DefaultConfig.Instance.AddColumn(new FrameBudgetColumn()));

@@ -9,8 +9,9 @@ namespace KnifeSwarm.Benchmarks;
 
 /// <summary>
 /// The benchmark's baseline: the same scene as plain raylib code would draw it, from arrays made once:
-/// one DrawMesh per object with a default material tinted per object, labels as 2D text at their
-/// projected points, particles as billboards. No mirroring, no lighting, no batching.
+/// the sun's shadow map filled with one DrawMesh per object (see <see cref="BareShadow"/>), then one
+/// DrawMesh per object with a lit shadow-reading material tinted per object, labels as 2D text at
+/// their projected points, particles as billboards. No mirroring, no batching, no culling.
 /// </summary>
 internal sealed class BareScene : IDisposable
 {
@@ -22,6 +23,8 @@ internal sealed class BareScene : IDisposable
     private readonly string[] _labelTexts;
     private readonly Vector3[] _particles;
     private readonly Raylib_cs.Material _material;
+    private readonly Raylib_cs.Material _depthMaterial;
+    private readonly BareShadow _shadow;
     private readonly Font _font;
     private readonly Texture2D _dot;
     private readonly Camera3D _camera;
@@ -48,7 +51,13 @@ internal sealed class BareScene : IDisposable
             _labelTexts[i] = labels[i].Text;
         }
         _particles = world.ParticleSystems[0].Particles.ToArray().Select(p => p.Position).ToArray();
+        var light = world.Light!.Direction;
+        _shadow = new BareShadow(new ShadowView(scene.Camera, 540, 960, light), light);
         _material = LoadMaterialDefault();
+        RawMaterial.SetShader(_material, _shadow.LitShader);
+        RawMaterial.SetMap(_material, MaterialMapIndex.Normal, _shadow.Depth);
+        _depthMaterial = LoadMaterialDefault();
+        RawMaterial.SetShader(_depthMaterial, _shadow.DepthShader);
         _font = LoadFontEx(fontPath, FontAtlas.BaseSize, [.. Enumerable.Range(32, 95), 0xF7], 96);
         _dot = _gpu.Texture(E.Materials.Texture.SoftDot(32));
         var cam = scene.Camera.Transform;
@@ -58,6 +67,7 @@ internal sealed class BareScene : IDisposable
     public void DrawFrame()
     {
         BeginDrawing();
+        _shadow.Render(_meshes, _matrices, _depthMaterial);
         ClearBackground(Raylib_cs.Color.SkyBlue);
         BeginMode3D(_camera);
         for (var i = 0; i < _meshes.Length; i++)
@@ -79,6 +89,8 @@ internal sealed class BareScene : IDisposable
     {
         UnloadFont(_font);
         RawMaterial.Free(_material);
+        RawMaterial.Free(_depthMaterial);
+        _shadow.Dispose();
         _gpu.Dispose();
     }
 }

@@ -11,9 +11,9 @@ namespace KnifeSwarm.Benchmarks;
 
 /// <summary>
 /// One drawn frame of a level-shaped scene (see <see cref="RenderBenchScene"/>) in a 540×960 window:
-/// our renderer (batched, instanced, lit, labels and particles in the world) against a bare raylib
-/// loop drawing the same meshes one call each with raylib's own material, the labels as 2D text at
-/// their projected points and the particles as raylib billboards. Needs a display: run it under
+/// our renderer (batched, instanced, lit, the sun's shadow map, labels and particles in the world)
+/// against a bare raylib loop drawing the same meshes and the same shadows one call each, the labels
+/// as 2D text at their projected points and the particles as raylib billboards. Needs a display: run it under
 /// xvfb-run. Each benchmark opens its own window in its own process.
 /// </summary>
 [MemoryDiagnoser]

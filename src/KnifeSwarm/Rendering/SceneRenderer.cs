@@ -19,7 +19,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GpuCache _gpu;
     private readonly SurfaceShader _shader;
+    private readonly ShadowMap _shadowMap;
     private readonly MeshBatcher _batcher = new();
+    private readonly ShadowCasters _casters = new();
     private readonly E.Materials.Texture _particleDot = E.Materials.Texture.SoftDot(32, "ParticleDot");
 
     public SceneRenderer(string fontPath)
@@ -28,10 +30,12 @@ internal sealed class SceneRenderer : IDisposable
         try
         {
             _shader = new SurfaceShader();
+            _shadowMap = new ShadowMap();
             Font = new FontAtlas(fontPath);
         }
         catch
         {
+            _shadowMap?.Dispose();
             _shader?.Dispose();
             _gpu.Dispose();
             throw;
@@ -45,6 +49,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => _batcher.DrawCalls;
+
+    /// <summary>Whether the sun throws shadows (on by default; off only to measure what they cost).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDrawCalls => _casters.DrawCalls;
 
     /// <summary>Mesh renderers of the last frame left out as out of view or too small to see.</summary>
     public int MeshesCulled => _batcher.Culled;
@@ -60,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         BeginDrawing();
         var world = scene is { IsUnloaded: false } ? E.Culling.RenderWorld.For(scene) : null;
         var camera = world?.MainCamera;
+        if (world is not null && camera is not null) DrawShadows(world, camera);
         ClearBackground(SurfaceShader.ToRaylib(camera?.ClearColor ?? E.Color.Black));
         if (world is not null && camera is not null) DrawWorld(world, camera);
         drawScreen?.Invoke(this);
@@ -72,6 +83,21 @@ internal sealed class SceneRenderer : IDisposable
             // A screenshot that cannot be written must not leave the frame open.
             EndDrawing();
         }
+    }
+
+    /// <summary>The sun's depth pass, into its own framebuffer, before the screen is cleared.</summary>
+    private void DrawShadows(E.Culling.RenderWorld world, E.Cameras.Camera camera)
+    {
+        var light = world.Light;
+        if (!Shadows || light is null || light.Intensity <= 0f)
+        {
+            _shader.ClearShadow();
+            return;
+        }
+        var view = new ShadowView(camera, GetScreenWidth(), GetScreenHeight(), light.Direction);
+        _casters.Collect(world.MeshRenderers, view);
+        _shadowMap.Render(_casters, _gpu, view);
+        _shader.SetShadow(view, _shadowMap.Depth);
     }
 
     private void DrawWorld(E.Culling.RenderWorld world, E.Cameras.Camera camera)
@@ -243,6 +269,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Font.Dispose();
+        _shadowMap.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
     }

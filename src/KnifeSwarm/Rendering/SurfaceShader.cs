@@ -33,12 +33,15 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
     public Material InstancedMaterial => _instanced.Material;
 
+    /// <summary>The fragment program's mode that skips lighting (and shadows).</summary>
+    public const int UnlitMode = 3;
+
     /// <summary>The mode of the fragment program that draws an engine shader.</summary>
     public static int ModeOf(E.Materials.Shader shader)
     {
         if (ReferenceEquals(shader, E.Materials.Shader.Damage)) return 1;
         if (ReferenceEquals(shader, E.Materials.Shader.GreyFade)) return 2;
-        if (ReferenceEquals(shader, E.Materials.Shader.Unlit)) return 3;
+        if (ReferenceEquals(shader, E.Materials.Shader.Unlit)) return UnlitMode;
         return 0;
     }
 
@@ -47,6 +50,20 @@ internal sealed unsafe class SurfaceShader : IDisposable
     {
         _plain.SetLight(direction, color, ambient);
         _instanced.SetLight(direction, color, ambient);
+    }
+
+    /// <summary>Lets both programs darken what the sun's shadow map hides; once a frame, after the map is drawn.</summary>
+    public void SetShadow(in ShadowView view, Texture2D depth)
+    {
+        _plain.SetShadow(true, view.ViewProjection, view.TexelSize, depth);
+        _instanced.SetShadow(true, view.ViewProjection, view.TexelSize, depth);
+    }
+
+    /// <summary>Draws this frame without shadows (no light, or no map).</summary>
+    public void ClearShadow()
+    {
+        _plain.SetShadow(false, Matrix4x4.Identity, 0f, default);
+        _instanced.SetShadow(false, Matrix4x4.Identity, 0f, default);
     }
 
     /// <summary>Prepares a program for the draws of one material: textures, colour, mode and blends.</summary>
@@ -71,6 +88,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
         private readonly int _lightDirection;
         private readonly int _lightColor;
         private readonly int _ambient;
+        private readonly int _lightViewProjection;
+        private readonly int _shadowOn;
+        private readonly int _shadowTexel;
+        private readonly int _shadowMapSize;
         private int _lastMode = -1;
         private float _lastBlend = float.NaN;
         private Vector3 _lastStages = new(float.NaN);
@@ -87,6 +108,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
             _lightDirection = GetShaderLocation(Shader, "lightDirection");
             _lightColor = GetShaderLocation(Shader, "lightColor");
             _ambient = GetShaderLocation(Shader, "ambientColor");
+            _lightViewProjection = GetShaderLocation(Shader, "lightViewProjection");
+            _shadowOn = GetShaderLocation(Shader, "shadowOn");
+            _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+            _shadowMapSize = GetShaderLocation(Shader, "shadowMapSize");
             var material = LoadMaterialDefault();
             material.Shader = Shader;
             Material = material;
@@ -101,6 +126,16 @@ internal sealed unsafe class SurfaceShader : IDisposable
             SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
             SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
             SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadow(bool on, Matrix4x4 lightViewProjection, float texel, Texture2D depth)
+        {
+            SetShaderValue(Shader, _shadowOn, on ? 1 : 0, ShaderUniformDataType.Int);
+            SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
+            SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+            SetShaderValue(Shader, _shadowMapSize, (float)depth.Width, ShaderUniformDataType.Float);
+            // The third map goes to "texture2"; raylib binds it with the others at every draw, and skips it at id 0.
+            Material.Maps[(int)MaterialMapIndex.Normal].Texture = depth;
         }
 
         public void Apply(E.Materials.Material material, Texture2D main, Texture2D second)

@@ -16,7 +16,8 @@ namespace KnifeSwarm.TestScene;
 /// A scene that shows every kind of renderer at known places, seen by a camera at (0, 0, −10)
 /// looking along +z: a red cube left (x −1.8), a green sphere in the middle, a blue cylinder right
 /// (x +1.8), all at y 0.6; a white label above them (y 2.4); a burst of yellow particles at y 3.8;
-/// a row of instanced knives below (y −2); an orange line, a magenta sprite, a trail, grey ground;
+/// a row of instanced knives below (y −2); an orange line, a magenta sprite, a trail, grey ground
+/// (y −3) that takes the shapes' shadows from a sun turned by <see cref="SunEuler"/>;
 /// and a UI canvas with a dark panel along the bottom <see cref="PanelHeight"/> canvas units holding a label.
 /// The window test checks its screenshot against these places.
 /// </summary>
@@ -29,6 +30,11 @@ internal static class RenderTestScene
     public static readonly Vector3 CylinderPosition = new(1.8f, 0.6f, 0f);
     public static readonly Vector3 LabelPosition = new(0f, 2.4f, 0f);
     public static readonly Vector3 ParticlePosition = new(0f, 3.8f, 0f);
+
+    public static readonly Vector3 GroundPosition = new(0f, -3f, 12f);
+
+    /// <summary>The sun's Euler angles in degrees.</summary>
+    public static readonly Vector3 SunEuler = new(50f, -30f, 0f);
 
     public const float PanelHeight = 120f;
 
@@ -48,10 +54,10 @@ internal static class RenderTestScene
         camera.AddComponent(new Camera { FieldOfView = 60f, ClearColor = new Color(0.55f, 0.75f, 0.95f) });
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        sun.Transform.Rotation = Rotations.Euler(SunEuler);
         sun.AddComponent(new DirectionalLight { Intensity = 0.9f, Ambient = new Color(0.45f, 0.45f, 0.5f) });
 
-        Shape(scene, "Ground", MeshPrimitives.Plane(40f, 40f), new Vector3(0f, -3f, 12f), Material.Colored(new Color(0.45f, 0.45f, 0.45f)));
+        Shape(scene, "Ground", MeshPrimitives.Plane(40f, 40f), GroundPosition, Material.Colored(new Color(0.45f, 0.45f, 0.45f)));
         Shape(scene, "Red cube", MeshPrimitives.Box(new Vector3(1.6f)), CubePosition, Material.Colored(new Color(0.9f, 0.1f, 0.1f)));
         Shape(scene, "Green sphere", MeshPrimitives.Sphere(0.9f, 24, 16), SpherePosition, Material.Colored(new Color(0.1f, 0.8f, 0.15f)));
         Shape(scene, "Blue cylinder", MeshPrimitives.Cylinder(0.7f, 1.8f, 24), CylinderPosition, Material.Colored(new Color(0.1f, 0.2f, 0.9f)));

@@ -66,6 +66,40 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(above.R > 80, $"the panel reaches above its {RenderTestScene.PanelHeight} units: {above}");
     }
 
+    [XvfbFact]
+    public void TestScene_Screenshot_TheCubeThrowsItsShadowOnTheGroundAwayFromTheSun()
+    {
+        var shot = Path.Combine(_dir, "shadow.png");
+        var (code, output) = XvfbRun.Game(_dir, "--test-scene", "--mute", "--frames", "5", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"));
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var image = PngImage.Load(shot);
+
+        // Where the sun's ray through the cube's centre meets the ground, against bare ground nearer the
+        // camera (the shadows fall away from it): the same flat grey, the same light, only the shadow differs.
+        var sun = Vector3.Transform(Vector3.UnitZ, KnifeSwarm.Engine.Maths.Rotations.Euler(RenderTestScene.SunEuler));
+        var cube = RenderTestScene.CubePosition;
+        var ground = RenderTestScene.GroundPosition.Y;
+        var shadowed = cube + sun * ((ground - cube.Y) / sun.Y);
+        var bare = new Vector3(cube.X, ground, -2f);
+        var dark = Brightness(image, Project(shadowed));
+        var lit = Brightness(image, Project(bare));
+        Assert.True(lit > 90, $"the bare ground at {bare} is too dark to compare: {lit:F0}");
+        Assert.True(dark < lit * 0.7f, $"the ground under the cube's shadow at {shadowed} is {dark:F0}, the bare ground {lit:F0}: no shadow");
+    }
+
+    /// <summary>The mean of r, g and b over a 5 × 5 patch round a point.</summary>
+    private static float Brightness(PngImage image, Vector2 at)
+    {
+        var sum = 0f;
+        for (var dy = -2; dy <= 2; dy++)
+        for (var dx = -2; dx <= 2; dx++)
+        {
+            var (r, g, b) = image[(int)at.X + dx, (int)at.Y + dy];
+            sum += (r + g + b) / 3f;
+        }
+        return sum / 25f;
+    }
+
     /// <summary>Screen pixel (row 0 at the top, as in the PNG) of a world point for the test scene's camera at (0, 0, −10) looking along +z.</summary>
     private static Vector2 Project(Vector3 world)
     {
