@@ -98,6 +98,8 @@ internal static class CommandLine
             if (Conflict(settings) is { } conflict) return Fail(conflict);
             if (settings.Autoplay)
             {
+                if (parsed.GetValue(autoplay) is { } named && string.IsNullOrWhiteSpace(named))
+                    return Fail($"--autoplay takes a profile's name or file, or nothing; not an empty one (shipped: {string.Join(", ", PlayerProfiles.Shipped())})");
                 try
                 {
                     settings = settings with { Profile = PlayerProfiles.Load(parsed.GetValue(autoplay) ?? PlayerProfiles.Default) };

@@ -67,6 +67,9 @@ public sealed class HeadlessRunTests : IDisposable
         { ["--frames", "3", "--width", "0"], "--width needs a whole number of pixels, from 1 to 16384, not 0" },
         { ["--screenshot", "shot.png"], "--screenshot needs --frames N" },
         { ["--headless", "--frames", "3", "--autoplay", "--input", "/dev/null"], "--autoplay plays with its own finger" },
+        { ["--headless", "--frames", "3", "--autoplay", ""], "--autoplay takes a profile's name or file, or nothing; not an empty one" },
+        { ["--headless", "--frames", "3", "--autoplay", "sloppy"], "no player profile is called \"sloppy\"" },
+        { ["--headless", "--frames", "3", "--autoplay", "/no/such/profile.json"], "/no/such/profile.json: file not found" },
     };
 
     [Theory]
