@@ -26,7 +26,7 @@ public static class TargetTrace
     public static Blow Observe(ITarget? target, string part, bool bySwarm)
     {
         if (target is null) return default;
-        var state = LoopOf(target).Services.Find<BlowState>() ?? Prepare(LoopOf(target));
+        var state = Prepare(LoopOf(target));
         var outer = (state.Struck, state.BySwarm, state.PendingDeath);
         (state.Struck, state.BySwarm, state.PendingDeath) = (target, bySwarm, null);
         return new Blow(state, target, part, outer);
