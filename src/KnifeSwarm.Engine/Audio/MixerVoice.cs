@@ -17,6 +17,9 @@ internal struct MixerVoice
     public float PitchStep;
     public long Started;
 
+    /// <summary>Samples of silence before the clip starts: an effect asked for partway through a device period is heard that far into the next one.</summary>
+    public int Delay;
+
     public readonly bool Free => Clip < 0;
 
     /// <summary>Glides the gain to <paramref name="target"/> over <paramref name="samples"/> samples.</summary>

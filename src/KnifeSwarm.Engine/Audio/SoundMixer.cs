@@ -11,6 +11,11 @@ namespace KnifeSwarm.Engine.Audio;
 /// <see cref="StopAll"/> fade over a few milliseconds, and the sum goes through a limiter that keeps
 /// it below full scale.
 /// </para>
+/// <para>
+/// Given a clock, an effect is heard one device period after it was asked for, wherever in the
+/// period the request came: without it an effect starts at the next period's start, which puts
+/// up to a period of jitter between what is seen and what is heard.
+/// </para>
 /// </summary>
 public sealed class SoundMixer : ISoundOutput
 {
@@ -33,12 +38,18 @@ public sealed class SoundMixer : ISoundOutput
     private readonly MixerVoice[] _voices;
     private readonly int[] _loopVoices;
     private PeakLimiter _limiter = new();
+    private readonly TimeProvider? _clock;
     private long _started;
     private volatile bool _silent = true;
 
-    /// <summary>A mixer of <paramref name="clips"/> with room for <paramref name="voices"/> sounds at once.</summary>
-    public SoundMixer(IReadOnlyList<SoundClip> clips, int voices = 32)
+    /// <summary>
+    /// A mixer of <paramref name="clips"/> with room for <paramref name="voices"/> sounds at once;
+    /// <paramref name="clock"/> (the system's for a device) times effects within a period, none
+    /// starts each at the start of the next <see cref="Mix"/>.
+    /// </summary>
+    public SoundMixer(IReadOnlyList<SoundClip> clips, int voices = 32, TimeProvider? clock = null)
     {
+        _clock = clock;
         _clips = new SoundClip[clips.Count];
         _loopVoices = new int[clips.Count];
         for (var i = 0; i < clips.Count; i++)
@@ -57,7 +68,7 @@ public sealed class SoundMixer : ISoundOutput
     /// <inheritdoc/>
     public void Play(string name)
     {
-        if (_indices.TryGetValue(name, out var clip) && !_clips[clip].Loop) _requests.TryAdd(new MixerRequest(MixerRequestKind.Play, clip, 1f));
+        if (_indices.TryGetValue(name, out var clip) && !_clips[clip].Loop) _requests.TryAdd(new MixerRequest(MixerRequestKind.Play, clip, 1f, _clock?.GetTimestamp() ?? 0));
     }
 
     /// <inheritdoc/>
@@ -76,7 +87,8 @@ public sealed class SoundMixer : ISoundOutput
     /// <summary>Writes the next <paramref name="output"/>.Length samples of the mix, from −<see cref="PeakLimiter.Ceiling"/> to +<see cref="PeakLimiter.Ceiling"/>. The audio thread's call.</summary>
     public void Mix(Span<float> output)
     {
-        while (_requests.TryTake(out var request)) Take(request);
+        var now = _clock?.GetTimestamp() ?? 0;
+        while (_requests.TryTake(out var request)) Take(request, now, output.Length);
         output.Clear();
         var playing = false;
         for (var v = 0; v < _voices.Length; v++)
@@ -89,12 +101,12 @@ public sealed class SoundMixer : ISoundOutput
         _silent = !playing;
     }
 
-    private void Take(MixerRequest request)
+    private void Take(MixerRequest request, long now, int period)
     {
         switch (request.Kind)
         {
             case MixerRequestKind.Play:
-                Start(request.Clip, 1f, 1f);
+                _voices[Start(request.Clip, 1f, 1f)].Delay = DelayOf(request.Time, now, period);
                 break;
             case MixerRequestKind.SetLoop:
                 SetLoopLevel(request.Clip, request.Level);
@@ -123,6 +135,18 @@ public sealed class SoundMixer : ISoundOutput
         ref var voice = ref _voices[v];
         voice.FadeTo(level, level <= 0f ? FadeOut : Glide);
         voice.GlidePitchTo(pitch, Glide);
+    }
+
+    /// <summary>
+    /// How far into this period an effect asked for at <paramref name="asked"/> starts, so that it is
+    /// heard a period after the request: a request just in time waits the whole period, one as old
+    /// as the period (or a late device's) starts at once.
+    /// </summary>
+    private int DelayOf(long asked, long now, int period)
+    {
+        if (_clock is null) return 0;
+        var age = (now - asked) * (double)SoundClip.SampleRate / _clock.TimestampFrequency;
+        return (int)Math.Clamp(period - Math.Round(age), 0, period);
     }
 
     /// <summary>Takes a free voice for <paramref name="clip"/>, or the oldest one-shot when none is free.</summary>
@@ -161,7 +185,9 @@ public sealed class SoundMixer : ISoundOutput
         var samples = clip.Samples;
         var length = samples.Length;
         const float Scale = 1f / short.MaxValue;
-        for (var i = 0; i < output.Length; i++)
+        var first = Math.Min(voice.Delay, output.Length);
+        voice.Delay -= first;
+        for (var i = first; i < output.Length; i++)
         {
             if (voice.Gain <= 0f && voice.TargetGain <= 0f)
             {

@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 
     private RaylibSoundOutput(IReadOnlyList<SoundClip> clips)
     {
-        _mixer = new SoundMixer(clips);
+        _mixer = new SoundMixer(clips, clock: TimeProvider.System);
         _current = _mixer;
         // A tenth of a second of room: a busy machine may starve the device's thread for a few
         // milliseconds, and a short buffer then plays a gap; the latency is below what a hit needs.

@@ -117,6 +117,54 @@ public class SoundMixerTests
         Assert.Equal(how == "all stopped", mixer.Silent);
     }
 
+    /// <summary>A clock that ticks once a sample and moves only when told.</summary>
+    private sealed class SampleClock : TimeProvider
+    {
+        public long Now;
+
+        public override long TimestampFrequency => SoundClip.SampleRate;
+
+        public override long GetTimestamp() => Now;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(150)]
+    [InlineData(399)]
+    [InlineData(400)]
+    public void WithAClock_AnEffectIsHeardAPeriodAfterItsRequest_WhereverInThePeriodItCame(int askedAfterAPeriodStarts)
+    {
+        // The device asks for 400 samples every 400 samples' time; the effect is asked for between two of its calls.
+        const int Period = 400;
+        var clock = new SampleClock();
+        var mixer = new SoundMixer([new SoundClip("hit", Constant(100, 0.5f), Loop: false)], clock: clock);
+        var output = new float[4 * Period];
+        mixer.Mix(output.AsSpan(0, Period));
+        clock.Now = askedAfterAPeriodStarts;
+        mixer.Play("hit");
+        for (var call = 1; call < 4; call++)
+        {
+            clock.Now = call * Period;
+            mixer.Mix(output.AsSpan(call * Period, Period));
+        }
+
+        Assert.Equal(askedAfterAPeriodStarts + Period, Array.FindIndex(output, s => s != 0f));
+    }
+
+    [Fact]
+    public void WithAClock_ARequestOlderThanAPeriod_StartsAtOnce()
+    {
+        // A device that called late: the effect is already late, and waits no longer.
+        var clock = new SampleClock();
+        var mixer = new SoundMixer([new SoundClip("hit", Constant(100, 0.5f), Loop: false)], clock: clock);
+        var output = new float[400];
+        mixer.Play("hit");
+        clock.Now = 1000;
+        mixer.Mix(output);
+
+        Assert.NotEqual(0f, output[0]);
+    }
+
     [Fact]
     public void Mixing_AndAskingForSounds_AllocateNothing()
     {

@@ -12,9 +12,9 @@ internal sealed class PulseFactAttribute : FactAttribute
     public PulseFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
         : base(sourceFilePath, sourceLineNumber)
     {
-        // On a loaded machine the recorded effects drift from their frames' clock: the recording is
-        // asked for by name until it judges timing against the recording's own clock.
-        if (Environment.GetEnvironmentVariable(OptIn) != "1") Skip = $"records the sound only when {OptIn}=1 (needs pulseaudio, pulseaudio-utils and sox)";
+        // A device starved by the busy tests beside it plays gaps the recording would rightly fail on:
+        // test.sh records on its own, after the other tests, and asks for it by this variable.
+        if (Environment.GetEnvironmentVariable(OptIn) != "1") Skip = $"records the sound only when {OptIn}=1, as test.sh does after the other tests";
         else if (DesktopSession.Xvfb is null || DesktopSession.Xdotool is null) Skip = "Xvfb and xdotool are needed to drive the window (apt-get install xvfb xdotool libgl1-mesa-dri)";
         else if (PulseRecording.WhyUnavailable is { } why) Skip = why;
     }

@@ -111,6 +111,69 @@ internal sealed class SoundRecording(float[] samples, SoundClip music)
         return (best.Lag, gain, (float)(after / Math.Max(before, 1e-12)));
     }
 
+    /// <summary>
+    /// Fits every clip of <paramref name="effects"/> at once to <paramref name="rest"/> (the recording
+    /// without the music), each at the lag within ±<paramref name="search"/> of its place that explains
+    /// most once the others are taken out, refitting each in turn a few times: copies that overlap are
+    /// told apart rather than taken for one another. Takes them all out of <paramref name="rest"/>; for
+    /// each, its lag, its gain, and the fraction of what was heard over it left unexplained.
+    /// </summary>
+    public static (int Lag, float Gain, float Left)[] FitTogether(IReadOnlyList<(float[] Clip, int At)> effects, int search, float[] rest)
+    {
+        var fits = new (int Lag, float Gain, float Left)[effects.Count];
+        var heard = new double[effects.Count];
+        for (var e = 0; e < effects.Count; e++)
+            foreach (var j in Span(effects[e], 0, rest.Length)) heard[e] += rest[j] * rest[j];
+        for (var pass = 0; pass < 4; pass++)
+        {
+            for (var e = 0; e < effects.Count; e++)
+            {
+                var (clip, at) = effects[e];
+                Add(rest, clip, at + fits[e].Lag, fits[e].Gain);
+                var best = (Lag: 0, Score: double.MinValue);
+                for (var lag = -search; lag <= search; lag++)
+                {
+                    double score = 0;
+                    for (var i = 0; i < clip.Length; i++)
+                    {
+                        var j = at + lag + i;
+                        if (j >= 0 && j < rest.Length) score += rest[j] * clip[i];
+                    }
+                    if (score > best.Score) best = (lag, score);
+                }
+                double energy = 0;
+                foreach (var c in clip) energy += c * c;
+                fits[e] = (best.Lag, (float)(best.Score / energy), 0f);
+                Add(rest, clip, at + best.Lag, -fits[e].Gain);
+            }
+        }
+        for (var e = 0; e < effects.Count; e++)
+        {
+            double left = 0;
+            foreach (var j in Span(effects[e], fits[e].Lag, rest.Length)) left += rest[j] * rest[j];
+            fits[e].Left = (float)(left / Math.Max(heard[e], 1e-12));
+        }
+        return fits;
+    }
+
+    private static IEnumerable<int> Span((float[] Clip, int At) effect, int lag, int length)
+    {
+        for (var i = 0; i < effect.Clip.Length; i++)
+        {
+            var j = effect.At + lag + i;
+            if (j >= 0 && j < length) yield return j;
+        }
+    }
+
+    private static void Add(float[] rest, float[] clip, int at, float gain)
+    {
+        for (var i = 0; i < clip.Length; i++)
+        {
+            var j = at + i;
+            if (j >= 0 && j < rest.Length) rest[j] += gain * clip[i];
+        }
+    }
+
     /// <summary>The recording with the music taken out.</summary>
     public float[] WithoutMusic() => Samples.Select((s, i) => s - Music(i)).ToArray();
 

@@ -46,7 +46,7 @@ public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
         // The device's delay, from the loud chime at the end: the music's request is heard late, as
         // the device starts while the window opens, so the first frames' clock says nothing of it.
         var delay = recording.FitAndRemove(SoundRecording.Floats(Clip(GameSound.LevelComplete))[..Ms(200)], At(Frame(chime)), Ms(2500), rest.ToArray()).Lag;
-        output.WriteLine($"music at {recording.MusicStart}, gain {recording.MusicGain:F3}; the device's delay {delay * 1000f / Rate:F1} ms");
+        output.WriteLine($"music at {recording.MusicStart}, gain {recording.MusicGain:F3}; the frames' clock is {delay * 1000f / Rate:F1} ms from the recording's");
 
         // Where an effect or the rotor plays; the music is taken again from the first stretch without them.
         var busy = new List<(int From, int To)>();
@@ -65,29 +65,31 @@ public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"music at {recording.MusicStart}, gain {recording.MusicGain:F3}");
 
         // Each effect is its own clip, at its frame, at one level, once the device has settled.
-        var fits = new List<(string Name, long Frame, int Lag, float Gain, float Left)>();
-        foreach (var sound in sounds.Where(e => At(Frame(e)) < end && Name(e) is not (GameSound.Music or GameSound.Rotor)))
+        var heard = sounds.Where(e => At(Frame(e)) < end && Name(e) is not (GameSound.Music or GameSound.Rotor) && At(Frame(e)) + delay >= recording.MusicStart + Rate).ToList();
+        var fitted = SoundRecording.FitTogether(heard.Select(e => (SoundRecording.Floats(Clip(Name(e))), At(Frame(e)) + delay)).ToList(), Ms(40), rest);
+        // Copies of one clip cannot be told apart: the first heard is the first asked for, and so on.
+        var lags = new int[heard.Count];
+        foreach (var copies in Enumerable.Range(0, heard.Count).GroupBy(i => Name(heard[i])))
         {
-            var name = Name(sound);
-            var at = At(Frame(sound)) + delay;
-            var clip = SoundRecording.Floats(Clip(name));
-            if (at < recording.MusicStart + Rate) continue;
-            var (lag, gain, left) = recording.FitAndRemove(clip, at, Ms(40), rest);
-            output.WriteLine($"{name} at frame {Frame(sound)}: {lag * 1000f / Rate:F1} ms off, gain {gain:F3}, {left:P0} left unexplained");
-            fits.Add((name, Frame(sound), lag, gain, left));
+            var asked = copies.Select(i => At(Frame(heard[i])) + delay).Order().ToList();
+            var found = copies.Select(i => At(Frame(heard[i])) + delay + fitted[i].Lag).Order().ToList();
+            var order = copies.OrderBy(i => At(Frame(heard[i]))).ToList();
+            for (var k = 0; k < order.Count; k++) lags[order[k]] = found[k] - asked[k];
         }
+        var fits = heard.Select((e, i) => (Name: Name(e), Frame: Frame(e), Lag: lags[i], fitted[i].Gain, fitted[i].Left)).ToList();
+        foreach (var f in fits) output.WriteLine($"{f.Name} at frame {f.Frame}: {f.Lag * 1000f / Rate:F1} ms off, gain {f.Gain:F3}, {f.Left:P0} left unexplained");
         Assert.True(fits.Select(f => f.Name).Distinct().Count() >= 6, "too few kinds of effect heard: " + string.Join(", ", fits.Select(f => f.Name).Distinct()));
         var level = fits.Select(f => f.Gain).Order().ElementAt(fits.Count / 2);
         Assert.All(fits, f =>
         {
-            Assert.True(Math.Abs(f.Lag) <= Ms(25), $"{f.Name} at frame {f.Frame} is heard {f.Lag * 1000f / Rate:F1} ms off");
+            Assert.True(Math.Abs(f.Lag) <= Ms(12), $"{f.Name} at frame {f.Frame} is heard {f.Lag * 1000f / Rate:F1} ms off");
             Assert.True(f.Gain > 0.8f * level && f.Gain < 1.2f * level, $"{f.Name} at frame {f.Frame} is heard at {f.Gain / level:P0} of the effects' level");
             Assert.True(f.Left < 0.75f, $"{f.Name} at frame {f.Frame}: the clip explains only {1 - f.Left:P0} of what is heard there");
         });
 
         // Between the effects, the music is its clip at its own tempo and pitch, in step with its start.
         var windows = 0;
-        for (var from = recording.MusicStart + Ms(100); from + Ms(50) < end; from += Ms(250))
+        for (var from = recording.MusicStart + Ms(100); from + Ms(50) < end + delay; from += Ms(250))
         {
             if (!Free(from)) continue;
             var (shift, left) = recording.MusicAt(from, Ms(50), 64);
