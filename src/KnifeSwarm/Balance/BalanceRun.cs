@@ -119,7 +119,8 @@ internal static class BalanceRun
         {
             foreach (var profile in settings.Profiles)
             {
-                var load = PlayerProfiles.IsPath(profile) ? Path.GetFullPath(profile) : profile;
+                // A full path, shipped names too: a worker of another build reads this build's profiles.
+                var load = Path.GetFullPath(PlayerProfiles.IsPath(profile) ? profile : Path.Combine(PlayerProfiles.Folder, profile + ".json"));
                 for (var i = 0; i < settings.Levels; i++) jobs.Add(new Job(settings.Seed + i, profile, load, variant));
             }
         }
@@ -135,7 +136,9 @@ internal static class BalanceRun
         var workers = new List<WorkerProcess>();
         try
         {
-            for (var i = 0; i < Math.Min(settings.Jobs, jobs.Count); i++) workers.Add(new WorkerProcess(settings.ConfigDirectory));
+            var executable = WorkerExecutable.ForThisProgram();
+            if (executable.Note is { } note) Console.Error.WriteLine(note);
+            for (var i = 0; i < Math.Min(settings.Jobs, jobs.Count); i++) workers.Add(new WorkerProcess(executable, settings.ConfigDirectory));
             using var stopWorkers = failed.Token.Register(() => workers.ForEach(w => w.Stop()));
             var loops = workers.Select(worker => Task.Run(async () =>
             {

@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
 using KnifeSwarm.Game.Autoplay;
 
 namespace KnifeSwarm.Balance;
 
 /// <summary>
-/// One worker of a balance run, seen from the run: a child process of this same executable running
-/// the worker command, handed one seed at a time. Its stderr is kept to explain a worker that stops.
+/// One worker of a balance run, seen from the run: a child process (of this same program, or its
+/// natively compiled copy: <see cref="WorkerExecutable"/>) running the worker command, handed one
+/// seed at a time. Its stderr is kept to explain a worker that stops.
 /// </summary>
 internal sealed class WorkerProcess : IDisposable
 {
@@ -14,11 +14,9 @@ internal sealed class WorkerProcess : IDisposable
     private readonly Task<string> _errors;
     private bool _finished;
 
-    public WorkerProcess(string configDirectory)
+    public WorkerProcess(WorkerExecutable executable, string configDirectory)
     {
-        var start = SelfStart();
-        start.ArgumentList.Add(BalanceCommand.WorkerName);
-        start.ArgumentList.Add("--config=" + configDirectory);
+        var start = executable.Start(BalanceCommand.WorkerName, "--config=" + configDirectory);
         start.RedirectStandardInput = true;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -73,20 +71,5 @@ internal sealed class WorkerProcess : IDisposable
         // A worker told to finish ends by itself in a moment; one still running is stopped.
         if (!_finished || !_process.WaitForExit(5000)) Stop();
         _process.Dispose();
-    }
-
-    // This same program: the native launcher beside the assembly when there is one (a published
-    // copy has no dotnet command), else the dotnet host running the assembly. A natively compiled
-    // executable has no assembly file (its Location is empty): it is the process's own path.
-    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "an empty Location is the natively compiled executable, started by its process path")]
-    private static ProcessStartInfo SelfStart()
-    {
-        var assembly = typeof(WorkerProcess).Assembly.Location;
-        if (assembly.Length == 0) return new ProcessStartInfo(Environment.ProcessPath!);
-        var launcher = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
-        if (File.Exists(launcher)) return new ProcessStartInfo(launcher);
-        var start = new ProcessStartInfo("dotnet");
-        start.ArgumentList.Add(assembly);
-        return start;
     }
 }
