@@ -1,5 +1,7 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,7 +12,10 @@ namespace KnifeSwarm.Engine.Tests.Physics;
 
 public class JitterPairTableTests
 {
-    private sealed record Run(List<(JVector, JQuaternion)> Poses, List<int> Pairs, List<int> Slots, List<bool> OnFirstTable);
+    private sealed record Run(List<(JVector, JQuaternion)> Poses, List<int> Pairs, List<int> Slots, List<bool> OnFirstTable, List<HashSet<long>> PairSets, List<Dictionary<int, JBoundingBox>> Boxes);
+
+    /// <summary>The potential pairs, each as Jitter2 stores it: the two proxies' tree nodes, the smaller in the low half.</summary>
+    private static HashSet<long> PairsOf(World world) => Unsafe.As<long[]>(Slots(world)).Where(id => id != 0).ToHashSet();
 
     private static object Slots(World world)
     {
@@ -28,12 +33,14 @@ public class JitterPairTableTests
     {
         using var world = PhysicsWorld.CreateJitterWorld();
         var table = sized ? new JitterPairTable(world.DynamicTree) : null;
+        var shapes = new List<RigidBodyShape>();
         RigidBody Make(JVector at, MotionType motion, RigidBodyShape shape)
         {
             var body = world.CreateRigidBody();
             body.AddShape(shape);
             body.Position = at;
             body.MotionType = motion;
+            shapes.Add(shape);
             return body;
         }
 
@@ -41,7 +48,7 @@ public class JitterPairTableTests
         var bodies = new List<RigidBody>();
         for (var i = 0; i < 20; i++) bodies.Add(Make(new JVector(i * 1.5f - 15f, 0.5f, 10f), MotionType.Dynamic, new SphereShape(0.25f)));
         var heap = new List<RigidBody>();
-        var run = new Run([], [], [], []);
+        var run = new Run([], [], [], [], [], []);
         var first = Slots(world);
         // Jitter2 prunes the pairs of removed bodies over 128 steps: the run goes on long enough for that.
         for (var step = 0; step < 300; step++)
@@ -61,6 +68,8 @@ public class JitterPairTableTests
             run.Pairs.Add(world.DynamicTree.HashSetInfo.Count);
             run.Slots.Add(table?.Slots ?? 0);
             run.OnFirstTable.Add(ReferenceEquals(Slots(world), first));
+            run.PairSets.Add(PairsOf(world));
+            run.Boxes.Add(shapes.Where(shape => shape.RigidBody?.IsValid == true).ToDictionary(shape => ((IDynamicTreeProxy)shape).NodePtr, shape => shape.WorldBoundingBox));
         }
         return run;
     }
@@ -72,11 +81,19 @@ public class JitterPairTableTests
         var sized = Play(sized: true);
 
         // The same pairs alive after every step (a pair stored off its hash would be lost to removal)
-        // and the same motion, though the walk meets the pairs in another order. Once the heap is
-        // removed, Jitter2 sweeps the stale pairs out a slice of the table a step, and each table's
-        // slice holds other pairs, so there the counts agree only when the sweep is done.
-        var swept = Enumerable.Range(0, plain.Pairs.Count).Where(s => s < 150 || s == plain.Pairs.Count - 1).ToList();
-        Assert.Equal(swept.Select(s => plain.Pairs[s]), swept.Select(s => sized.Pairs[s]));
+        // and the same motion, though the walk meets the pairs in another order. Jitter2 sweeps pairs
+        // gone stale out a slice of the table a step, and which slice holds a pair depends on the
+        // table's size and on the process's hash seed: the two may differ only by pairs whose shapes
+        // no longer touch, and by none once the sweep is done.
+        for (var step = 0; step < plain.PairSets.Count; step++)
+        {
+            var boxes = plain.Boxes[step];
+            bool Touch(long pair) => boxes.TryGetValue((int)pair, out var a) && boxes.TryGetValue((int)(pair >> 32), out var b) && !JBoundingBox.Disjoint(a, b);
+            var differ = plain.PairSets[step].ToHashSet();
+            differ.SymmetricExceptWith(sized.PairSets[step]);
+            Assert.True(!differ.Any(Touch), $"step {step}: a pair of touching shapes is on one table only");
+        }
+        Assert.Equal(plain.Pairs[^1], sized.Pairs[^1]);
         Assert.Equal(plain.Poses, sized.Poses);
         // The smallest table before the heap and after it, each larger one on the way, and under the
         // heap, once the pairs would have overfilled the largest, back on the table Jitter2 made at the
