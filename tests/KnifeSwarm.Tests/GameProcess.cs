@@ -24,6 +24,19 @@ internal static class GameProcess
         return Finish(start);
     }
 
+    /// <summary>
+    /// How to start <c>dotnet KnifeSwarm.dll</c> with <paramref name="args"/> so that Ctrl-C reaches it:
+    /// a process inherits an ignored SIGINT from whatever ran the tests in the background (a shell
+    /// does that to the jobs it starts), and the runtime then leaves it ignored, so the game would
+    /// never see the signal. <c>env --default-signal</c> gives the game SIGINT's default back.
+    /// </summary>
+    public static ProcessStartInfo Interruptible(string folder, params string[] args)
+    {
+        var start = new ProcessStartInfo("env") { WorkingDirectory = folder, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])["--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), .. args]) start.ArgumentList.Add(a);
+        return start;
+    }
+
     /// <summary>Starts <paramref name="start"/> (its output redirected) and waits up to two minutes for it to end.</summary>
     public static (int ExitCode, string Output, string Errors) Finish(ProcessStartInfo start)
     {

@@ -13,10 +13,8 @@ public sealed class BalanceInterruptTests : IDisposable
     public async Task Interrupt_StopsTheWorkers_AndKeepsTheLevelsThatFinished()
     {
         var output = Path.Combine(_dir, "out");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), "balance", "--levels", "400", "--jobs", "2", "--out", output })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        // env execs the game in its own place: the process is the game's.
+        using var process = Process.Start(GameProcess.Interruptible(_dir, "balance", "--levels", "400", "--jobs", "2", "--out", output))!;
         var errors = process.StandardError.ReadToEndAsync();
 
         // The progress line names the levels done; interrupt once a few have finished.
