@@ -85,20 +85,8 @@ internal sealed class SoundRecording(float[] samples, SoundClip music)
     /// </summary>
     public (int Lag, float Gain, float Left) FitAndRemove(float[] clip, int at, int search, float[] rest)
     {
-        var best = (Lag: 0, Score: double.MinValue);
-        var clipEnergy = 0.0;
-        foreach (var c in clip) clipEnergy += c * c;
-        for (var lag = -search; lag <= search; lag++)
-        {
-            double score = 0;
-            for (var i = 0; i < clip.Length; i++)
-            {
-                var j = at + lag + i;
-                if (j >= 0 && j < rest.Length) score += rest[j] * clip[i];
-            }
-            if (score > best.Score) best = (lag, score);
-        }
-        var gain = (float)(best.Score / clipEnergy);
+        var best = BestLag(clip, at, search, rest);
+        var gain = (float)(best.Score / Energy(clip));
         double before = 0, after = 0;
         for (var i = 0; i < clip.Length; i++)
         {
@@ -130,20 +118,8 @@ internal sealed class SoundRecording(float[] samples, SoundClip music)
             {
                 var (clip, at) = effects[e];
                 Add(rest, clip, at + fits[e].Lag, fits[e].Gain);
-                var best = (Lag: 0, Score: double.MinValue);
-                for (var lag = -search; lag <= search; lag++)
-                {
-                    double score = 0;
-                    for (var i = 0; i < clip.Length; i++)
-                    {
-                        var j = at + lag + i;
-                        if (j >= 0 && j < rest.Length) score += rest[j] * clip[i];
-                    }
-                    if (score > best.Score) best = (lag, score);
-                }
-                double energy = 0;
-                foreach (var c in clip) energy += c * c;
-                fits[e] = (best.Lag, (float)(best.Score / energy), 0f);
+                var best = BestLag(clip, at, search, rest);
+                fits[e] = (best.Lag, (float)(best.Score / Energy(clip)), 0f);
                 Add(rest, clip, at + best.Lag, -fits[e].Gain);
             }
         }
@@ -154,6 +130,30 @@ internal sealed class SoundRecording(float[] samples, SoundClip music)
             fits[e].Left = (float)(left / Math.Max(heard[e], 1e-12));
         }
         return fits;
+    }
+
+    /// <summary>The lag within ±<paramref name="search"/> of <paramref name="at"/> where <paramref name="clip"/> matches <paramref name="rest"/> best, and the match there.</summary>
+    private static (int Lag, double Score) BestLag(float[] clip, int at, int search, float[] rest)
+    {
+        var best = (Lag: 0, Score: double.MinValue);
+        for (var lag = -search; lag <= search; lag++)
+        {
+            double score = 0;
+            for (var i = 0; i < clip.Length; i++)
+            {
+                var j = at + lag + i;
+                if (j >= 0 && j < rest.Length) score += rest[j] * clip[i];
+            }
+            if (score > best.Score) best = (lag, score);
+        }
+        return best;
+    }
+
+    private static double Energy(float[] clip)
+    {
+        double energy = 0;
+        foreach (var c in clip) energy += c * c;
+        return energy;
     }
 
     private static IEnumerable<int> Span((float[] Clip, int At) effect, int lag, int length)
