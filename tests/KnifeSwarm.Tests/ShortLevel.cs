@@ -26,6 +26,9 @@ internal static class ShortLevel
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "config")))
             File.Copy(file, Path.Combine(config, Path.GetFileName(file)), overwrite: true);
         Edit("MapData", "\"objectCount\": 12", "\"objectCount\": 0");
+        // With no gates to grow it, the swarm reaches the end game with what it starts with: ten knives
+        // keep the throwing going for a while after the reticle shows.
+        Edit("PointsData", "\"initialCount\": 5", "\"initialCount\": 10");
         if (fullSection) return config;
         Edit("EndGameData", "\"endGameLength\": [0, 0, 50]", "\"endGameLength\": [0, 0, 5]");
         Edit("PlayerData", "\"endGameForwardSpeed\": 4", "\"endGameForwardSpeed\": 9");

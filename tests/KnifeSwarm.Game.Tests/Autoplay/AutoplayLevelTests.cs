@@ -33,7 +33,7 @@ public sealed class AutoplayLevelTests : IDisposable
         var config = Path.Combine(_files, "config");
         Directory.CreateDirectory(config);
         foreach (var file in Directory.GetFiles(RepoPaths.ContentConfig)) File.Copy(file, Path.Combine(config, Path.GetFileName(file)));
-        Edit(config, "PointsData", "\"initialCount\": 10", "\"initialCount\": 1");
+        Edit(config, "PointsData", "\"initialCount\": 5", "\"initialCount\": 1");
         Edit(config, "TargetsData", "\"spawnTargets\": true", "\"spawnTargets\": false");
         var gates = File.ReadAllText(Path.Combine(config, "GateData.json"));
         gates = System.Text.RegularExpressions.Regex.Replace(gates, "\"(left|right)GateValue\": \\d+", "\"$1GateValue\": 0");

@@ -38,8 +38,8 @@ public sealed class ClassicSceneTests
     [Fact]
     public void ClassicEndGame_SwarmEmptied_CollapsesTheCriminalsStillStanding()
     {
-        // Seed 9's swarm, left in the middle, takes one half of every gate and reaches the end game.
-        using var level = new ShippedLevel(seed: 9, scene: ClassicScene.BuildIndex);
+        // Seed 30's swarm, left in the middle, lives on the sliding gates' halves and reaches the end game.
+        using var level = new ShippedLevel(seed: 30, scene: ClassicScene.BuildIndex);
         GState.SetState(GameState.Gameplay);
         var scene = level.T.Loop.Scenes.Active!;
         EndGameTrigger? trigger = null;

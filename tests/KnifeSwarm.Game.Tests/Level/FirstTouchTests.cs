@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
 
 namespace KnifeSwarm.Game.Tests.Level;
@@ -32,7 +33,7 @@ public class FirstTouchTests
         level.T.Loop.Input.Press(new Vector2(x, 300f));
         level.T.Frames(60);
         Assert.Equal(GameState.Gameplay, GState.GetState<GameState>());
-        Assert.Equal(10, level.World.pointsController.GetPoints());
+        Assert.Equal(GDataPool.Get<PointsData>().initialCount, level.World.pointsController.GetPoints());
         Assert.True(MathF.Abs(level.World.playerPoints.LocalPosition.X) < 0.01f, $"the swarm slid sideways to {level.World.playerPoints.LocalPosition}");
     }
 }

@@ -10,7 +10,7 @@ public class PooledPlayTests
 {
     [Theory]
     [InlineData(7)]
-    [InlineData(12)]
+    [InlineData(18)]
     public void ShippedLevel_TracesTheSame_WithAndWithoutPools(int seed)
     {
         var (pooled, reusedKnives) = Play(seed, pooling: true);

@@ -52,6 +52,26 @@ public class ShippedLayoutTests
         Assert.Empty(close);
     }
 
+    [Fact]
+    public void TheFirstGate_GivesASwarmHeldStillInTheMiddle_ItsGift_WheneverTheRunStarts()
+    {
+        // Whoever presses once and never steers passes the first gate dead in the middle, where a
+        // standing gate gives neither half; pressed at any moment of the slide, a half must cross it.
+        var missed = new List<string>();
+        for (var wait = 0; wait < 180; wait += 12)
+        {
+            using var trace = new MemoryStream();
+            using var level = new ShippedLevel(seed: 1, trace: trace);
+            level.T.Frames(wait);
+            level.T.Loop.Input.Press(new System.Numerics.Vector2(270f, 480f));
+            var scene = level.T.Loop.Scenes.Active!;
+            var first = Find<Gates>(scene).Min(g => g.Transform.Position.Z);
+            for (var frame = 0; frame < 600 && level.World.player.Position.Z < first + 3f; frame++) level.T.Frames(1);
+            if (!System.Text.Encoding.UTF8.GetString(trace.ToArray()).Contains("\"cause\":\"gate\"")) missed.Add($"pressed after {wait} frames");
+        }
+        Assert.Empty(missed);
+    }
+
     private static List<T> Find<T>(KnifeSwarm.Engine.Core.Scene scene) where T : class
     {
         var found = new List<T>();

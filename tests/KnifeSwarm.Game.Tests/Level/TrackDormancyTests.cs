@@ -77,7 +77,8 @@ public class TrackDormancyTests
         var trace = new MemoryStream();
         using var writer = new TraceWriter(trace, leaveOpen: true);
         var asleep = 0;
-        using (var level = new ShippedLevel(seed: 8, beforeFirstFrame: scene =>
+        // Seed 9: a finger held at the middle gets past six moving gates before the swarm runs out.
+        using (var level = new ShippedLevel(seed: 9, beforeFirstFrame: scene =>
         {
             Slots(40);
             scene.Loop.Trace = writer;

@@ -84,9 +84,9 @@ public class PointsTriggerTests
     }
 
     [Theory]
-    [InlineData(TargetGroupTemplates.Plain, 20, 6, 14)]
-    [InlineData(CriminalTemplates.Prisoner, 20, 3, 17)]
-    [InlineData(TargetGroupTemplates.Plain, 4, 6, 0)] // all the knives there are
+    [InlineData(TargetGroupTemplates.Plain, 20, 12, 8)]
+    [InlineData(CriminalTemplates.Prisoner, 20, 6, 14)]
+    [InlineData(TargetGroupTemplates.Plain, 4, 12, 0)] // all the knives there are
     public void RunningIntoATarget_CostsItsHealthInKnives_AndHitsItForThat(string template, int count, int health, int after)
     {
         using var run = new SwarmRun(initialCount: count);

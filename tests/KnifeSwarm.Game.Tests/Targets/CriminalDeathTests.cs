@@ -14,6 +14,13 @@ public class CriminalDeathTests
 {
     private static Transform Bone(CriminalControllerNew c, HumanoidBone bone) => c.puppet.GetBody(bone).Transform;
 
+    // The counts below are written for a three-knife criminal, whatever the shipped content asks of one.
+    private static CriminalControllerNew ThreeKnifeCriminal(CriminalWorld w)
+    {
+        w.Kinds.Criminal(CriminalTemplates.Prisoner).health = 3;
+        return w.Criminal();
+    }
+
     private static bool IsGrey(CriminalControllerNew c) =>
         c.SceneObject.GetComponentInChildren<MeshRenderer>()!.Material!.MainTexture == CriminalLook.GreyTexture;
 
@@ -21,7 +28,7 @@ public class CriminalDeathTests
     public void KnivesInTheLegs_StaggerIt_AndTheThirdCutsItIntoBodyAndHips()
     {
         using var w = new CriminalWorld();
-        var criminal = w.Criminal();
+        var criminal = ThreeKnifeCriminal(w);
 
         var first = w.Throw(Bone(criminal, HumanoidBone.UpperLegLeft));
         w.Throw(Bone(criminal, HumanoidBone.UpperLegRight));
@@ -98,7 +105,7 @@ public class CriminalDeathTests
     public void KilledBeforeAnyHit_StaysAGreyRagdoll_AndLaterKnivesNeverKillItAgain()
     {
         using var w = new CriminalWorld();
-        var criminal = w.Criminal();
+        var criminal = ThreeKnifeCriminal(w);
 
         criminal.DestroyTarget();
         w.Seconds(1f);
@@ -119,7 +126,7 @@ public class CriminalDeathTests
     public void AHeadThrowThatMisses_LeavesItAliveWithNoThrowsLeft()
     {
         using var w = new CriminalWorld();
-        var criminal = w.Criminal();
+        var criminal = ThreeKnifeCriminal(w);
         // The attack controller's head throw: the count goes to 0, then down by one for the throw.
         criminal.AttackCount = 0;
         criminal.AttackCount--;

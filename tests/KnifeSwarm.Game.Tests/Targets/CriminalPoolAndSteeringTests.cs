@@ -18,6 +18,7 @@ public class CriminalPoolAndSteeringTests
         var skin = criminal.SceneObject.GetComponentInChildren<MeshRenderer>()!.Material!;
         var builtTexture = skin.MainTexture;
         var headScale = criminal.headView.LocalScale;
+        var fullHealth = criminal.GetHealth();
         var knife = w.Throw(criminal.mainPart);
         w.Seconds(5.2f);
         Assert.False(criminal.SceneObject.ActiveSelf);
@@ -27,8 +28,8 @@ public class CriminalPoolAndSteeringTests
 
         Assert.Same(criminal, again);
         Assert.True(knife.SceneObject.IsDestroyed || knife.SceneObject.GetComponentInParent<CriminalControllerNew>() is null);
-        Assert.Equal(3, again.GetHealth());
-        Assert.Equal(3, again.AttackCount);
+        Assert.Equal(fullHealth, again.GetHealth());
+        Assert.Equal(fullHealth, again.AttackCount);
         Assert.Equal(headScale, again.headView.LocalScale);
         Assert.Same(builtTexture, skin.MainTexture);
         Assert.Equal(LifeState.Alive, again.puppet.State);

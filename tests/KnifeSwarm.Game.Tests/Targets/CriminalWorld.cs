@@ -46,6 +46,9 @@ internal sealed class CriminalWorld : IDisposable
     }
 
     public GameTestLoop T { get; }
+
+    /// <summary>The kinds record the next copies read: a test that counts knives sets the health it counts with.</summary>
+    public KindsData Kinds => T.Loop.Services.Find<KindsData>()!;
     public Transform Runner { get; private set; } = null!;
     public Scene Scene => T.Loop.Scenes.Active!;
     public string Trace => System.Text.Encoding.UTF8.GetString(_trace.ToArray());
