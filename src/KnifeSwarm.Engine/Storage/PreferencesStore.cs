@@ -29,6 +29,9 @@ public sealed class PreferencesStore
     private bool _failing;
     private int _batchDepth;
 
+    /// <summary>The longest preferences file read, in bytes; the game's own take well under a KiB.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     /// <summary>A store backed by the file at <paramref name="path"/>; nothing is read until the first access.</summary>
     public PreferencesStore(string path, Log log)
     {
@@ -213,7 +216,13 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(target);
+            bytes = ReadableFile.ReadAllBytes(target, MaxBytes);
+        }
+        catch (RefusedFileException ex)
+        {
+            // Not a file of ours to move aside: too long to be one, or swapped for a FIFO since the look above.
+            KeepInMemory(target, ex.Reason);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
