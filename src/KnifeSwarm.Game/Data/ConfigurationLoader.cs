@@ -78,8 +78,9 @@ public static class ConfigurationLoader
         var file = Path.Combine(configDirectory, nameof(SceneSettings) + ".json");
         if (FileProbe.KindOf(file) == FileKind.Missing) return new SceneSettings();
         var settings = LoadRecord<SceneSettings>(configDirectory, CreateOptions(templates));
-        if (!(settings.physicsStep > 0f) || float.IsInfinity(settings.physicsStep))
-            throw new ContentException(file, nameof(SceneSettings.physicsStep), $"expected a positive number of seconds, got {settings.physicsStep}");
+        if (!(settings.physicsStep >= SceneSettings.ShortestStep && settings.physicsStep <= SceneSettings.LongestStep))
+            throw new ContentException(file, nameof(SceneSettings.physicsStep),
+                $"expected a positive number of seconds from 1/1000 (at most 8 steps a frame are taken) to 1/30 (longer steps let knives pass through bodies), got {settings.physicsStep.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return settings;
     }
 
