@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace KnifeSwarm.Engine.Storage;
 
 /// <summary>
-/// Looks at a path before the game writes it: what kind of file it is and where its symbolic links
-/// lead, so that the game writes only regular files and never renames a device, a FIFO or a folder
-/// (opening a FIFO would even block). Any thread.
+/// Looks at a path (or an open file) before the game writes or reads it: what kind of file it is and
+/// where its symbolic links lead, so that the game touches only regular files and never renames a
+/// device, a FIFO or a folder (opening a FIFO would even block). Any thread.
 /// </summary>
 public static class FileProbe
 {
