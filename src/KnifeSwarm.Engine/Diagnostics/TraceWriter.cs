@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -8,8 +9,8 @@ namespace KnifeSwarm.Engine.Diagnostics;
 /// <c>{"frame":N,"event":"name",…fields in order}</c>, flushed after every line. Numbers are written
 /// in their shortest round-trip form (a zero always as 0, never −0), so two identical runs give byte-identical files; a NaN or
 /// infinite number is written as the string "NaN", "Infinity" or "-Infinity". A trace file that
-/// stops taking lines (full disk) is one warning line in the log; the trace ends there and play goes
-/// on. Thread-safe (a lock); writing a line allocates nothing.
+/// stops taking lines (full disk) is one warning line in the log; the trace ends there, at its last
+/// whole line, and play goes on. Thread-safe (a lock); writing a line allocates nothing.
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {
@@ -23,9 +24,12 @@ public sealed class TraceWriter : IDisposable
     private readonly object _gate = new();
     private readonly Stream _stream;
     private readonly bool _ownsStream;
+    // A line is built whole here and goes out in one write, so a failed write can be cut back off.
+    private readonly ArrayBufferWriter<byte> _line = new(1024);
     private readonly Utf8JsonWriter _json;
     private readonly Log? _log;
     private readonly string? _path;
+    private long _whole;
     private bool _disposed;
     private bool _failed;
 
@@ -48,7 +52,8 @@ public sealed class TraceWriter : IDisposable
         ArgumentNullException.ThrowIfNull(stream);
         _stream = stream;
         _ownsStream = !leaveOpen;
-        _json = new Utf8JsonWriter(stream, Options);
+        _json = new Utf8JsonWriter(_line, Options);
+        _whole = stream.CanSeek ? stream.Position : 0;
     }
 
     /// <summary>The frame number stamped on each line; the game loop sets it at the start of every frame.</summary>
@@ -69,6 +74,7 @@ public sealed class TraceWriter : IDisposable
             catch (IOException ex) when (_log is not null)
             {
                 _failed = true;
+                CutBackToWholeLines();
                 _log.Warning($"cannot write trace file {_path} ({ex.Message.ReplaceLineEndings(" ")}); the trace stops here and play goes on");
             }
         }
@@ -82,10 +88,30 @@ public sealed class TraceWriter : IDisposable
         foreach (ref readonly var field in fields) WriteField(field);
         _json.WriteEndObject();
         _json.Flush();
-        _stream.WriteByte((byte)'\n');
+        _line.GetSpan(1)[0] = (byte)'\n';
+        _line.Advance(1);
+        _stream.Write(_line.WrittenSpan);
         _stream.Flush();
+        if (_stream.CanSeek) _whole += _line.WrittenCount;
         // Each line is its own JSON document.
-        _json.Reset(_stream);
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+    }
+
+    /// <summary>After a failed write (a full disk), takes off the part of a line that reached the file, so the trace ends in a whole line.</summary>
+    private void CutBackToWholeLines()
+    {
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        if (!_stream.CanSeek) return;
+        try
+        {
+            _stream.SetLength(_whole);
+        }
+        catch (IOException)
+        {
+            // The write's own failure is the one reported.
+        }
     }
 
     /// <summary>Flushes and closes the trace; later writes throw <see cref="ObjectDisposedException"/>.</summary>
@@ -167,6 +193,7 @@ public sealed class TraceWriter : IDisposable
         if (Storage.FileProbe.WhyNotWritable(path) is { } why) throw new IOException($"{Path.GetFullPath(path)} {why}");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        // Unbuffered: each line reaches the file in the one write that a failure can be cut back from.
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 }

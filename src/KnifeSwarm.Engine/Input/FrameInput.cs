@@ -33,6 +33,24 @@ public sealed class FrameInput
     /// <summary>Adds a pointer event (pixels from the lower left of the screen) after those already there.</summary>
     public void Add(PointerEventKind kind, Vector2 position) => _events.Add(new PointerEvent(kind, position));
 
+    /// <summary>
+    /// Moves every event's position onto the screen (x from 0 to the width, y from 0 to the height):
+    /// a mouse dragged past the window's edge, or a finger aimed at a point projected from far away,
+    /// reaches the game and the recorder as the nearest pixel on screen. Allocates nothing.
+    /// </summary>
+    public void ClampToScreen()
+    {
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        foreach (ref var e in events)
+        {
+            var p = e.Position;
+            e = new PointerEvent(e.Kind, new Vector2(OnScreen(p.X, ScreenSize.X), OnScreen(p.Y, ScreenSize.Y)));
+        }
+    }
+
+    // NaN has no nearer pixel: it goes to the edge where the axis starts.
+    private static float OnScreen(float value, float size) => float.IsNaN(value) || value < 0f ? 0f : value > size ? size : value;
+
     /// <summary>Drops the events; the host calls it once the frame has run, the other values carry over.</summary>
     public void ClearEvents() => _events.Clear();
 

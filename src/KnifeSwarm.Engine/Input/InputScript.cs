@@ -37,8 +37,8 @@ public sealed class InputScript
 
     /// <summary>
     /// Reads and parses the script at <paramref name="path"/>, holding at most <see cref="MaxBytes"/>
-    /// of it and <see cref="MaxLineBytes"/> of a line; an unreadable, endless or too long file is a
-    /// <see cref="FormatException"/> too.
+    /// of it and <see cref="MaxLineBytes"/> of a line; an unreadable, endless or too long file, or one
+    /// that is not a regular file (a device, a FIFO, a folder), is a <see cref="FormatException"/> too.
     /// </summary>
     public static InputScript Load(string path)
     {
@@ -47,8 +47,7 @@ public sealed class InputScript
         var events = new List<PointerEvent>();
         try
         {
-            if (Directory.Exists(path)) throw new FormatException($"{path}: the input script is a directory, not a file");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            using var stream = Storage.ReadableFile.OpenRead(path, MaxBytes);
             var line = new byte[MaxLineBytes];
             var chunk = new byte[64 * 1024];
             int lineLength = 0, lineNumber = 1;
@@ -71,6 +70,10 @@ public sealed class InputScript
                 }
             }
             AddLine(Encoding.UTF8.GetString(line, 0, lineLength), lineNumber, path, frames, events);
+        }
+        catch (Storage.RefusedFileException ex)
+        {
+            throw new FormatException($"{path}: the input script {ex.Reason}", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

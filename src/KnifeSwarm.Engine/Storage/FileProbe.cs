@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 namespace KnifeSwarm.Engine.Storage;
 
 /// <summary>
-/// Looks at a path before the game writes it: what kind of file it is and where its symbolic links
-/// lead, so that the game writes only regular files and never renames a device, a FIFO or a folder
-/// (opening a FIFO would even block). Any thread.
+/// Looks at a path (or an open file) before the game writes or reads it: what kind of file it is and
+/// where its symbolic links lead, so that the game touches only regular files and never renames a
+/// device, a FIFO or a folder (opening a FIFO would even block). Any thread.
 /// </summary>
 public static class FileProbe
 {
     private const int AtCurrentDirectory = -100;
+    private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const int StatxBufferSize = 256;
     private const int StatxModeOffset = 28;
@@ -23,9 +24,21 @@ public static class FileProbe
             if (System.IO.Directory.Exists(path)) return FileKind.Directory;
             return File.Exists(path) ? FileKind.RegularFile : FileKind.Missing;
         }
+        return Stat(AtCurrentDirectory, path, 0);
+    }
+
+    /// <summary>The kind of file <paramref name="handle"/> has open (Linux).</summary>
+    public static FileKind KindOf(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        return Stat((int)handle.DangerousGetHandle(), "", AtEmptyPath);
+    }
+
+    private static FileKind Stat(int dirfd, string path, int flags)
+    {
         // statx's buffer has the same layout on every Linux architecture, unlike stat's.
         var buffer = new byte[StatxBufferSize];
-        if (statx(AtCurrentDirectory, path, 0, StatxType, buffer) != 0) return FileKind.Missing;
+        if (statx(dirfd, path, flags, StatxType, buffer) != 0) return FileKind.Missing;
         var mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & 0xF000;
         return mode switch
         {

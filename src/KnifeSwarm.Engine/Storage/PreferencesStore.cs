@@ -11,8 +11,8 @@ namespace KnifeSwarm.Engine.Storage;
 /// symbolic link is followed: its target is written and the link kept. A missing or empty file
 /// means defaults. A corrupt file is moved aside (never deleted), reported in one warning line, and
 /// play goes on from defaults. Nothing that is not a regular file (a device, a FIFO, a folder) is
-/// ever read, renamed or written: the store says so in one line and keeps the values in memory for
-/// the rest of the run. A write that fails (unwritable folder, full disk) is one warning line; the
+/// ever read, renamed or written, nor a file longer than <see cref="MaxBytes"/>: the store says so in
+/// one line and keeps the values in memory for the rest of the run. A write that fails (unwritable folder, full disk) is one warning line; the
 /// values stay in memory and the next change writes them all again. Main thread only.
 /// </summary>
 public sealed class PreferencesStore
@@ -28,6 +28,9 @@ public sealed class PreferencesStore
     private bool _inMemoryByDesign;
     private bool _failing;
     private int _batchDepth;
+
+    /// <summary>The longest preferences file read, in bytes; the game's own take well under a KiB.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     /// <summary>A store backed by the file at <paramref name="path"/>; nothing is read until the first access.</summary>
     public PreferencesStore(string path, Log log)
@@ -106,9 +109,12 @@ public sealed class PreferencesStore
     {
         var value = GetInt(key);
         if (value >= 0) return value;
-        _log.Warning($"preferences file {FilePath} holds {value.ToString(CultureInfo.InvariantCulture)} under \"{key}\", which cannot be negative; reading it as 0");
+        _log.Warning($"{Source} holds {value.ToString(CultureInfo.InvariantCulture)} under \"{key}\", which cannot be negative; reading it as 0");
         return 0;
     }
+
+    // What a warning names: a store made to live in memory has no file to point the player to.
+    private string Source => _inMemoryByDesign ? "the preferences kept in memory for this run" : $"preferences file {FilePath}";
 
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
@@ -213,7 +219,13 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(target);
+            bytes = ReadableFile.ReadAllBytes(target, MaxBytes);
+        }
+        catch (RefusedFileException ex)
+        {
+            // Not a file of ours to move aside: too long to be one, or swapped for a FIFO since the look above.
+            KeepInMemory(target, ex.Reason);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json;
 using System.Text;
 using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Data.Json;
 using KnifeSwarm.Game.Runtime.Layout;
 
@@ -16,6 +17,9 @@ namespace KnifeSwarm.Game.Data;
 /// </summary>
 public static class ConfigurationLoader
 {
+    /// <summary>The longest record read, in bytes; the shipped ones take a few KiB, and --watch reads them all four times a second.</summary>
+    public const long MaxRecordBytes = 1024 * 1024;
+
     private const string SerializerPositionSuffix = " Path: ";
     private const string ReaderPositionSuffix = " LineNumber: ";
 
@@ -66,15 +70,17 @@ public static class ConfigurationLoader
 
     /// <summary>
     /// Reads <see cref="SceneSettings"/> from <paramref name="configDirectory"/> as strictly as a record;
-    /// a missing file means the defaults. A physics step that is not a positive number is a fault.
+    /// a missing file means the defaults (anything else there, a folder included, is read and refused as a record is).
+    /// A physics step that is not a positive number is a fault.
     /// </summary>
     public static SceneSettings LoadSceneSettings(string configDirectory, TemplateCatalogue templates)
     {
         var file = Path.Combine(configDirectory, nameof(SceneSettings) + ".json");
-        if (!File.Exists(file)) return new SceneSettings();
+        if (FileProbe.KindOf(file) == FileKind.Missing) return new SceneSettings();
         var settings = LoadRecord<SceneSettings>(configDirectory, CreateOptions(templates));
-        if (!(settings.physicsStep > 0f) || float.IsInfinity(settings.physicsStep))
-            throw new ContentException(file, nameof(SceneSettings.physicsStep), $"expected a positive number of seconds, got {settings.physicsStep}");
+        if (!(settings.physicsStep >= SceneSettings.ShortestStep && settings.physicsStep <= SceneSettings.LongestStep))
+            throw new ContentException(file, nameof(SceneSettings.physicsStep),
+                $"expected a positive number of seconds from 1/1000 (at most 8 steps a frame are taken) to 1/30 (longer steps let knives pass through bodies), got {settings.physicsStep.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return settings;
     }
 
@@ -183,11 +189,15 @@ public static class ConfigurationLoader
     {
         try
         {
-            return File.ReadAllBytes(file);
+            return ReadableFile.ReadAllBytes(file, MaxRecordBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new ContentException(file, null, "file not found", ex);
+        }
+        catch (RefusedFileException ex)
+        {
+            throw new ContentException(file, null, $"cannot read the file: it {ex.Reason}", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using KnifeSwarm.Engine.Storage;
 
 namespace KnifeSwarm.Game.Data;
 
@@ -26,7 +27,7 @@ public static class ContentDigest
         foreach (var name in RecordFiles)
         {
             var file = Path.Combine(configDirectory, name + ".json");
-            var bytes = File.Exists(file) ? File.ReadAllBytes(file) : null;
+            var bytes = Read(file);
             hash.AppendData(Encoding.UTF8.GetBytes(name));
             // A missing file hashes apart from an empty one.
             BinaryPrimitives.WriteInt64LittleEndian(length, bytes?.LongLength ?? -1);
@@ -34,5 +35,20 @@ public static class ContentDigest
             if (bytes is not null) hash.AppendData(bytes);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 16));
+    }
+
+    // A record the loader refuses (a FIFO, a device, a folder, a file past its bound) is never read:
+    // the digest takes why instead, so --watch sees the change and the loader says what is wrong.
+    private static byte[]? Read(string file)
+    {
+        if (FileProbe.KindOf(file) == FileKind.Missing) return null;
+        try
+        {
+            return ReadableFile.ReadAllBytes(file, ConfigurationLoader.MaxRecordBytes);
+        }
+        catch (RefusedFileException ex)
+        {
+            return Encoding.UTF8.GetBytes("refused: " + ex.Reason);
+        }
     }
 }

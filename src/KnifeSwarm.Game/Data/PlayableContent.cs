@@ -9,7 +9,8 @@ namespace KnifeSwarm.Game.Data;
 /// responsive: a track that does not run along +z, a layout beyond the bounds below, lists the
 /// layout draws from left empty, templates it copies left null (the blood fountain included while
 /// its flag is on), reversed ranges, negative screen
-/// delays, a runner that never moves or never reaches the end game's frontier or far edge, more knives in the formation than its rings hold. Content
+/// delays, a runner that never moves or never reaches the end game's frontier or far edge, more knives in the formation than its rings hold,
+/// a number the simulation integrates beyond what physics and the recorder take (<see cref="SimulationBounds"/>). Content
 /// that is merely odd but playable passes. Called once at start-up, after the loader.
 /// </summary>
 public static class PlayableContent
@@ -39,6 +40,8 @@ public static class PlayableContent
         CheckLists(records, plan, configDirectory);
         CheckSwarmAndRun(records, configDirectory);
         CheckEffects(records, configDirectory);
+        // Last, so that a value with a reason of its own above is told that reason.
+        SimulationBounds.Check(records, configDirectory);
     }
 
     private static SlotPlan CheckMap(ConfigurationSet records, string dir)

@@ -150,7 +150,7 @@ internal static class CommandLine
         if (s.Autoplay && s.TestScene) return "--autoplay plays the level; drop --test-scene";
         if (s.LayoutPath is not null && s.ScreenshotPath is null) return "--layout writes the texts of the --screenshot frame; add --screenshot FILE";
         if (s.ScreenshotPath is not null && s.Frames is null) return "--screenshot needs --frames N (the frame to save)";
-        return null;
+        return OutputPaths.Shared(s);
     }
 
     /// <summary>The check of <c>--config</c>: an existing folder.</summary>

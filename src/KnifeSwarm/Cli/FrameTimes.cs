@@ -23,11 +23,15 @@ internal static class FrameTimes
             value = numerator / denominator;
         }
         else if (!TryNumber(text, out value)) return false;
-        // A tiny tolerance lets 1/1000 and 1/10 themselves through whatever their rounding.
-        if (!double.IsFinite(value) || value < Shortest * (1 - 1e-9) || value > Longest * (1 + 1e-9)) return false;
+        if (!InRange(value)) return false;
         seconds = (float)value;
         return true;
     }
+
+    /// <summary>True when <paramref name="seconds"/> is a finite frame time in [<see cref="Shortest"/>, <see cref="Longest"/>].</summary>
+    public static bool InRange(double seconds) =>
+        // A tiny tolerance lets 1/1000 and 1/10 themselves through whatever their rounding, as floats too.
+        double.IsFinite(seconds) && seconds >= Shortest * (1 - 1e-7) && seconds <= Longest * (1 + 1e-7);
 
     private static bool TryNumber(string text, out double value)
         => double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value);

@@ -61,6 +61,7 @@ internal sealed class FrameDriver
         Input.Paused = _loop.Time.Paused;
         frozen = Input.Paused && ui?.pauseMenu is not { IsOpen: true } && _source is not IHostFrameSource { MayFreeze: false };
         if (frozen) return true;
+        Input.ClampToScreen();
         Recorder?.Add(Input, _commands);
         _loop.RunFrameWith(Input);
         Input.ClearEvents();

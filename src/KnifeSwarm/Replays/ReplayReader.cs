@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using KnifeSwarm.Cli;
 using KnifeSwarm.Engine.Input;
+using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Engine.Timing;
 
 namespace KnifeSwarm.Replays;
@@ -13,23 +16,13 @@ internal static class ReplayReader
 
     public static Replay Load(string path)
     {
-        if (Directory.Exists(path)) throw new FormatException($"{path}: the replay is a directory, not a file");
-        long length;
-        try
-        {
-            length = new FileInfo(path).Length;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"{path}: cannot read the replay: {ex.Message.ReplaceLineEndings(" ")}");
-        }
-        if (length > MaxBytes) throw new FormatException($"{path}: the replay is longer than {MaxBytes / (1024 * 1024)} MiB");
-
         Replay? replay = null;
         var number = 0;
         try
         {
-            foreach (var line in File.ReadLines(path))
+            using var stream = ReadableFile.OpenRead(path, MaxBytes);
+            using var reader = new StreamReader(stream);
+            while (reader.ReadLine() is { } line)
             {
                 number++;
                 if (string.IsNullOrWhiteSpace(line)) continue;
@@ -39,9 +32,13 @@ internal static class ReplayReader
                 if (replay is null) replay = Header(root);
                 else if (root.TryGetProperty("rate", out var rate)) AddRate(replay, rate);
                 else if (root.TryGetProperty("notice", out var notice)) AddNotice(replay, notice);
-                else if (root.TryGetProperty("placement", out var g)) replay.Placement = (g[0].GetInt32(), g[1].GetInt32(), g[2].GetInt32(), g[3].GetInt32());
+                else if (root.TryGetProperty("placement", out var g)) replay.Placement = Placement(g);
                 else replay.Frames.Add(Frame(root));
             }
+        }
+        catch (RefusedFileException ex)
+        {
+            throw new FormatException($"{path}: the replay {ex.Reason}");
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
@@ -65,12 +62,34 @@ internal static class ReplayReader
         {
             Seed = Required(root, "seed").GetInt32(),
             Content = Required(root, "content").GetString() ?? throw new FormatException("\"content\" is null"),
-            FrameTime = frameTime.ValueKind == JsonValueKind.Null ? null : frameTime.GetSingle(),
+            FrameTime = frameTime.ValueKind == JsonValueKind.Null ? null : FrameTime(frameTime),
             Scene = Required(root, "scene").GetString() ?? throw new FormatException("\"scene\" is null"),
             AppEvents = Required(root, "app-events").GetBoolean(),
             Preferences = prefs,
             Clock = root.TryGetProperty("clock", out var clock) ? Clock(clock) : null,
         };
+    }
+
+    // A headless run's frame time, held to what --frame-time takes: outside it the game freezes or leaps.
+    private static float FrameTime(JsonElement value)
+    {
+        var seconds = value.GetDouble();
+        if (!FrameTimes.InRange(seconds))
+            throw new FormatException($"\"frame-time\" is {seconds.ToString(CultureInfo.InvariantCulture)}; a frame lasts from 1/1000 to 1/10 of a second, or null in a window");
+        return (float)seconds;
+    }
+
+    private static (int Width, int Height, int X, int Y) Placement(JsonElement g)
+    {
+        Tuple(g, 4, "\"placement\"", "[width, height, x, y]");
+        return (g[0].GetInt32(), g[1].GetInt32(), g[2].GetInt32(), g[3].GetInt32());
+    }
+
+    /// <summary>Checks that <paramref name="value"/> is an array of exactly <paramref name="count"/> items before they are read by place.</summary>
+    private static void Tuple(JsonElement value, int count, string what, string shape)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+            throw new FormatException($"{what} is {value.GetRawText()}, expected {shape}");
     }
 
     private static ClockState Clock(JsonElement root)
@@ -101,6 +120,7 @@ internal static class ReplayReader
         {
             foreach (var e in list.EnumerateArray())
             {
+                Tuple(e, 3, "a pointer event", "[\"press\", x, y]");
                 var kindName = e[0].GetString() ?? "";
                 if (!ReplayFormat.Kinds.TryGetValue(kindName, out var kind)) throw new FormatException($"unknown pointer event \"{kindName}\"; expected press, move or release");
                 events.Add(new PointerEvent(kind, new Vector2(e[1].GetSingle(), e[2].GetSingle())));
@@ -130,6 +150,7 @@ internal static class ReplayReader
     private static void AddRate(Replay replay, JsonElement rate)
     {
         if (replay.Frames.Count == 0) throw new FormatException("a frame-rate line before any frame");
+        Tuple(rate, 2, "\"rate\"", "[target, drawn]");
         replay.Frames[^1].Rates.Add((rate[0].GetInt32(), rate[1].GetInt32()));
     }
 

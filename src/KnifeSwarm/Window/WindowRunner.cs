@@ -94,7 +94,7 @@ internal static class WindowRunner
                     if (screenshotKey) said = $"Screenshot saved to {shot}";
                     if (screen.RecordsText && loop.Scenes.Active is { } shown) LayoutDump.Write(options.LayoutPath!, shown, screen.Drawn, renderer.Font, window.Width, window.Height);
                 }
-                catch (IOException ex)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     // A screenshot is a convenience: one line in the log and one on screen, and the game goes on.
                     loop.Log.Warning($"cannot save the screenshot {shot}: {ex.Message.ReplaceLineEndings(" ")}; play goes on");

@@ -319,6 +319,33 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void NegativeValueInMemory_WarnsWithoutNamingAFile()
+    {
+        var store = PreferencesStore.InMemory(_log, new Dictionary<string, int> { ["Level"] = -3 });
+
+        Assert.Equal(0, store.GetCount("Level"));
+
+        var warning = Assert.Single(_logged).Message;
+        Assert.Contains("kept in memory", warning);
+        Assert.DoesNotContain("prefs.memory", warning);
+    }
+
+    [Fact]
+    public void FileLongerThanTheBound_IsLeftAlone_AndProgressStaysInMemory()
+    {
+        using (var sparse = new FileStream(PrefsPath, FileMode.Create)) sparse.SetLength(PreferencesStore.MaxBytes + 1);
+        var store = Store();
+
+        store.SetInt("Level", 2);
+
+        Assert.True(store.IsMemoryOnly);
+        Assert.Equal(2, store.GetInt("Level"));
+        Assert.Equal(PreferencesStore.MaxBytes + 1, new FileInfo(PrefsPath).Length);
+        Assert.Equal([PrefsPath], Directory.GetFiles(_folder.Path));
+        Assert.Contains("is longer than 1 MiB", Assert.Single(_logged).Message);
+    }
+
+    [Fact]
     public void Store_ReadsTheFileOnlyOnFirstAccess()
     {
         var store = Store();

@@ -69,6 +69,40 @@ public sealed class ConfigurationLoaderTests
             Assert.DoesNotContain("field '", error.Message);
     }
 
+    [Theory]
+    [InlineData("MapData", "a link to the zero device", "is a character device, not a regular file")]
+    [InlineData("PlayerData", "a fifo with no writer", "is a FIFO, not a regular file")]
+    [InlineData("GateData", "a sparse file past the bound", "is longer than 1 MiB")]
+    [InlineData("SceneSettings", "a directory", "is a directory, not a regular file")]
+    public async Task RecordThatIsNotARegularFileOrTooLong_IsOneLine_AndTheDigestSaysItChanged(string record, string what, string reason)
+    {
+        using var folder = new ConfigFolder();
+        var before = ContentDigest.Of(folder.Path);
+        var file = folder.FileOf(record);
+        File.Delete(file);
+        switch (what)
+        {
+            case "a link to the zero device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "a fifo with no writer": System.Diagnostics.Process.Start("mkfifo", [file]).WaitForExit(); break;
+            case "a directory": Directory.CreateDirectory(file); break;
+            default:
+                using (var sparse = new FileStream(file, FileMode.Create)) sparse.SetLength(ConfigurationLoader.MaxRecordBytes + 1);
+                break;
+        }
+
+        // On another thread: a reader that opened the FIFO would wait for a writer forever.
+        var load = Task.Run(() => (Assert.Throws<ContentException>(() =>
+        {
+            ConfigurationLoader.Load(folder.Path, Catalogue());
+            ConfigurationLoader.LoadSceneSettings(folder.Path, Catalogue());
+        }), ContentDigest.Of(folder.Path)));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+
+        var (error, after) = await load;
+        Assert.Equal($"{file}: cannot read the file: it {reason}", error.Message);
+        Assert.NotEqual(before, after);
+    }
+
     [Fact]
     public void Load_KeepsRecordDefaults_ForFieldsLeftOut()
     {

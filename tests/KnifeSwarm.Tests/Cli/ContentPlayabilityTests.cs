@@ -51,6 +51,16 @@ public sealed class ContentPlayabilityTests : IDisposable
         { "GeneralData.completedDelay=-0.001", "GeneralData.json", "completedDelay" },
         { "GeneralData.failDelay=100000000", "GeneralData.json", "failDelay" },
         { "BloodData.hitFountainPrefab=null", "BloodData.json", "hitFountainPrefab" },
+        // Numbers the simulation integrates, past what the physics and the recorder take.
+        { "PlayerData.forwardSpeed=3e38", "PlayerData.json", "forwardSpeed" },
+        { "PlayerData.sideSpeed=-10001", "PlayerData.json", "sideSpeed" },
+        { "PointsData.initialScale=[1, 1e30, 1]", "PointsData.json", "initialScale[1]" },
+        { "CameraData.gameplayOffset=[0, 1e20, -5]", "CameraData.json", "gameplayOffset[1]" },
+        { "SlowdownData.speedMultiplier=20000", "SlowdownData.json", "speedMultiplier" },
+        { "UiData.labelSpeed=1e10", "UiData.json", "labelSpeed" },
+        { "SceneSettings.physicsStep=1e-45", "SceneSettings.json", "physicsStep" },
+        { "SceneSettings.physicsStep=0.0009", "SceneSettings.json", "physicsStep" },
+        { "SceneSettings.physicsStep=0.034", "SceneSettings.json", "physicsStep" },
         // The runner runs straight down the middle from z 0 and must pass within 3 units of each end.
         { "EndGameData.endGameOffset=[3.1, 0, 10]", "EndGameData.json", "endGameOffset" },
         { "EndGameData.endGameOffset=[2.2, 2.2, 10]", "EndGameData.json", "endGameOffset" }, // 3.11 aside, though each part is within 3
@@ -112,6 +122,13 @@ public sealed class ContentPlayabilityTests : IDisposable
         "GeneralData.completedDelay=0; GeneralData.failDelay=0",
         "BloodData.useBloodFountain=false; BloodData.hitFountainPrefab=null",
         "KindsData.launcher={\"reticleDelay\":0,\"panelDistance\":9,\"helicopterSpeed\":2.5}; KindsData.springBoardPush=0",
+        // At the bounds of what the simulation integrates, the level still plays without a fault.
+        "PlayerData.forwardSpeed=10000; PlayerData.endGameForwardSpeed=10000; PlayerData.sideSpeed=10000; PlayerData.smoothSide=10000; PlayerData.smoothMouse=10000",
+        "PointsData.speed=10000; PointsData.rotationSpeed=-10000; PointsData.rotationForce=[10000, -10000, 10000]; CameraData.speed=10000; UiData.labelSpeed=10000",
+        "PointsData.initialScale=[10000, 10000, 10000]; PointsData.runtimeScale=10000; PointsData.radius=10000",
+        "CameraData.gameplayOffset=[10000, -10000, 10000]; SlowdownData.speedMultiplier=10000; SlowdownData.brakingSpeed=10000",
+        "SceneSettings.physicsStep=0.001",
+        "SceneSettings.physicsStep=0.0333",
     };
 
     [Theory]

@@ -122,17 +122,20 @@ public sealed class FileFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the zero device")]
-    [InlineData("a sparse file of 3 GB")]
-    [InlineData("a line over the bound")]
-    public void EndlessInputScript_StopsWithOneLine_Exit2(string what)
+    [InlineData("the zero device", ": the input script is a character device, not a regular file")]
+    [InlineData("a fifo with no writer", ": the input script is a FIFO, not a regular file")]
+    [InlineData("a sparse file of 3 GB", ": the input script is longer than 16 MiB")]
+    [InlineData("a line over the bound", ":2: line is longer than 4096 bytes")]
+    public async Task InputScriptThatIsNotARegularFileOrEndless_StopsWithOneLine_Exit2(string what, string named)
     {
         var script = what switch
         {
             "the zero device" => "/dev/zero",
+            "a fifo with no writer" => PathIn("fifo"),
             "a sparse file of 3 GB" => PathIn("sparse.jsonl"),
             _ => PathIn("long.jsonl"),
         };
+        if (what.Contains("fifo")) System.Diagnostics.Process.Start("mkfifo", [script]).WaitForExit();
         if (what.StartsWith("a sparse"))
         {
             using var sparse = new FileStream(script, FileMode.Create);
@@ -140,11 +143,29 @@ public sealed class FileFaultTests : IDisposable
         }
         if (what.StartsWith("a line")) File.WriteAllText(script, "{\"frame\": 1, \"type\": \"press\", \"x\": 1, \"y\": 2}\n{\"frame\": 2" + new string(' ', Engine.Input.InputScript.MaxLineBytes) + "}\n");
 
-        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "3", "--input", script, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]);
+        var run = Task.Run(() => ConsoleCapture.Run(["--headless", "--frames", "3", "--input", script, "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl")]));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
 
+        var (code, errors) = await run;
         Assert.Equal(2, code);
-        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(script + ":" + (what.StartsWith("a line") ? 2 : 1), line);
-        Assert.Contains("longer than", line);
+        Assert.Contains(script + named, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [ScratchDiskFact]
+    public void TraceThatFillsTheDisk_EndsAtItsLastWholeLine()
+    {
+        using var disk = ScratchDisk.Mount();
+        var trace = Path.Combine(disk.Path, "t.jsonl");
+        // About 8 KiB left, where the run's trace takes about 16: it stops in the middle of a line.
+        File.WriteAllBytes(Path.Combine(disk.Path, "filler"), new byte[56 * 1024]);
+
+        var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", "9000", "--frame-time", "1/240", "--seed", "3", "--autoplay", "--in-memory", "--trace", trace]);
+
+        Assert.Equal(0, code);
+        Assert.Contains("cannot write trace file", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var text = File.ReadAllText(trace);
+        Assert.True(text.Length > 4 * 1024, $"the trace stopped after {text.Length} bytes, before the disk filled");
+        Assert.EndsWith("\n", text);
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries)) JsonDocument.Parse(line).Dispose();
     }
 }

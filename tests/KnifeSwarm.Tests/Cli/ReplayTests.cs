@@ -88,6 +88,9 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("digest 0123456789abcdef0123456789abcdef", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    private static string HeaderWithFrameTime(string seconds) =>
+        """{"replay":1,"seed":1,"content":"x","frame-time":""" + seconds + ""","scene":"Level","app-events":true,"prefs":{}}""";
+
     public static TheoryData<string, string> BrokenReplays => new()
     {
         { "", ":1: the replay is empty" },
@@ -99,6 +102,15 @@ public sealed class ReplayTests : IDisposable
         { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true,\"e\":[[\"poke\",1,2]]}", ":2: unknown pointer event \"poke\"" },
         { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true,\"c\":[\"dance\"]}", ":2: unknown command \"dance\"" },
         { "HEADER\n{\"rate\":[240,200]}", ":2: a frame-rate line before any frame" },
+        { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true,\"e\":[[\"press\",1]]}", ":2: a pointer event is [\"press\",1], expected" },
+        { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true,\"e\":[[\"press\"]]}", ":2: a pointer event is" },
+        { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true,\"e\":[[]]}", ":2: a pointer event is []" },
+        { "HEADER\n{\"t\":0.01,\"w\":540,\"h\":960,\"p\":false,\"s\":true}\n{\"rate\":[240]}", ":3: \"rate\" is [240], expected [target, drawn]" },
+        { "HEADER\n{\"placement\":[1,2]}", ":2: \"placement\" is [1,2], expected [width, height, x, y]" },
+        { HeaderWithFrameTime("0"), ":1: \"frame-time\" is 0;" },
+        { HeaderWithFrameTime("-1"), ":1: \"frame-time\" is -1;" },
+        { HeaderWithFrameTime("1e-30"), ":1: \"frame-time\" is 1E-30;" },
+        { HeaderWithFrameTime("1e39"), ":1: \"frame-time\" is 1E+39;" },
         { "HEADER\n{\"t\":", ":2:" },
         { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":-1,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":1,\"recent\":[0.1],\"recent-next\":1}}", ":1: \"clock\": the frame number -1 is negative" },
         { "{\"replay\":1,\"seed\":1,\"content\":\"x\",\"frame-time\":null,\"scene\":\"Level\",\"app-events\":true,\"prefs\":{},\"clock\":{\"frame\":9223372036854775807,\"elapsed\":1,\"unscaled\":1,\"physics\":0,\"scale\":1,\"recent\":[0.1],\"recent-next\":1}}", ":1: \"clock\": the frame number 9223372036854775807 is negative or beyond any run" },
@@ -125,6 +137,33 @@ public sealed class ReplayTests : IDisposable
         Assert.EndsWith("(see --help)", line.TrimEnd());
     }
 
+    [Theory]
+    [InlineData("the zero device", "is a character device, not a regular file")]
+    [InlineData("a fifo with no writer", "is a FIFO, not a regular file")]
+    [InlineData("a sparse file past the bound", "is longer than 512 MiB")]
+    public async Task ReplayThatIsNotARegularFileOrTooLong_IsOneLine_AndExitCode2_AtOnce(string what, string reason)
+    {
+        var path = what switch
+        {
+            "the zero device" => "/dev/zero",
+            "a fifo with no writer" => PathIn("fifo"),
+            _ => PathIn("sparse.jsonl"),
+        };
+        if (what.Contains("fifo")) System.Diagnostics.Process.Start("mkfifo", [path]).WaitForExit();
+        if (what.Contains("sparse"))
+        {
+            using var sparse = new FileStream(path, FileMode.Create);
+            sparse.SetLength(KnifeSwarm.Replays.ReplayReader.MaxBytes + 1);
+        }
+
+        var run = Task.Run(() => ConsoleCapture.Run(["--headless", "--replay", path]));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+
+        var (code, errors) = await run;
+        Assert.Equal(2, code);
+        Assert.Contains($"{path}: the replay {reason}", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     public static TheoryData<string[], string> BadCommandLines => new()
     {
         { ["--headless", "--replay", "r.jsonl", "--seed", "3"], "--seed cannot go with --replay" },
@@ -137,6 +176,8 @@ public sealed class ReplayTests : IDisposable
         { ["--headless", "--frames", "3", "--record"], "--record needs a value" },
         { ["--headless", "--frames", "3", "--record", "--trace", "t.jsonl"], "write --record=--trace" },
         { ["--frames", "3", "--test-scene", "--record", "s.jsonl"], "--record records the level" },
+        { ["--headless", "--frames", "3", "--record", "s.jsonl", "--trace", "s.jsonl"], "--trace and --record both write" },
+        { ["--headless", "--frames", "3", "--record", "s.jsonl", "--trace", "link.jsonl"], "--trace and --record both write" },
     };
 
     [Theory]
@@ -145,7 +186,8 @@ public sealed class ReplayTests : IDisposable
     {
         // The replay named exists, so that only the conflict is wrong.
         File.WriteAllText(PathIn("r.jsonl"), "");
-        Assert.Contains(named, ConsoleCapture.UsageError(args.Select(a => a == "r.jsonl" ? PathIn(a) : a).ToArray()));
+        File.CreateSymbolicLink(PathIn("link.jsonl"), PathIn("s.jsonl"));
+        Assert.Contains(named, ConsoleCapture.UsageError(args.Select(a => a.EndsWith(".jsonl") && !a.StartsWith('/') ? PathIn(a) : a).ToArray()));
     }
 
     [Theory]

@@ -74,6 +74,42 @@ public sealed class FrameDriverTests : IDisposable
         Assert.False(driver.Step(3, out _));
     }
 
+    /// <summary>One frame of pointer events at the given places.</summary>
+    private sealed class Pointer(params Vector2[] at) : IFrameInputSource
+    {
+        public bool Fill(long frame, FrameInput input)
+        {
+            if (frame > 1) return false;
+            input.Add(PointerEventKind.Press, at[0]);
+            for (var i = 1; i < at.Length; i++) input.Add(PointerEventKind.Move, at[i]);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void PointerPositions_AreHeldToTheScreen_BeforeTheRecorderAndTheGameSeeThem()
+    {
+        var recorder = new FrameRecorder(_loop, 1, "digest", 0.1f, appEvents: false, keepWholeRun: false);
+        _loop.Scenes.Load(0);
+        var driver = new FrameDriver(_loop, new Pointer(new(float.PositiveInfinity, float.NegativeInfinity), new(1e30f, -5f), new(float.NaN, 480f), new(-1e30f, 1e30f)), recorder);
+
+        Assert.True(driver.Step(1, out _));
+
+        Assert.Equal(new Vector2(0f, 960f), _loop.Input.Position);
+        var path = Path.Combine(Path.GetTempPath(), $"knifeswarm-clamp-{Guid.NewGuid():N}.jsonl");
+        try
+        {
+            recorder.SaveLevel(path);
+            Assert.Contains("""
+                "e":[["press",540,0],["move",540,0],["move",0,480],["move",0,960]]
+                """, File.ReadAllLines(path)[1]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void AReplay_IsNeverFrozen_AndAQuitCommandEndsTheRun()
     {

@@ -197,27 +197,59 @@ public sealed class EndToEndTests : IDisposable
     public void F12_InAFolderThatCannotBeWritten_IsOneWarning_AndPlayGoesOn()
     {
         // The working folder turns into a regular file under the running game: nothing can be saved there, whoever runs the test.
+        F12InABlockedFolder(shots =>
+        {
+            Directory.Delete(shots);
+            File.WriteAllText(shots, "");
+        }, File.Delete);
+    }
+
+    [DesktopFact]
+    public void F12_InAFolderThatRefusesThePlayer_IsOneWarning_AndPlayGoesOn()
+    {
+        // What a player meets in a folder of another user's (EACCES); an immutable folder refuses root as well (EPERM).
+        F12InABlockedFolder(shots =>
+        {
+            if (Chattr("+i", shots) is { } why) Assert.Skip($"cannot make a folder immutable here: {why}");
+        }, shots => Chattr("-i", shots));
+    }
+
+    private static string? Chattr(string change, string path)
+    {
+        using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true })!;
+        var errors = chattr.StandardError.ReadToEnd();
+        chattr.WaitForExit();
+        return chattr.ExitCode == 0 ? null : errors.Trim();
+    }
+
+    private void F12InABlockedFolder(Action<string> block, Action<string> unblock)
+    {
         var shots = Directory.CreateDirectory(PathIn("gone")).FullName;
         using var desktop = new DesktopSession { WorkingDirectory = shots };
         desktop.StartGame("--seed", "7", "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("trace.jsonl"));
         desktop.WaitUntil(Traced("screen", "name", "start"), DesktopSession.StepTimeout, "the start screen");
-        Directory.Delete(shots);
-        File.WriteAllText(shots, "");
-        // The press that starts the run comes after F12 in the same frame or a later one: once the run
-        // has started, the F12 before it has been handled (and failed) too.
-        desktop.KeyDown("F12");
-        desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
-        desktop.KeyUp("F12");
-        desktop.Release();
+        block(shots);
+        try
+        {
+            // The press that starts the run comes after F12 in the same frame or a later one: once the run
+            // has started, the F12 before it has been handled (and failed) too.
+            desktop.KeyDown("F12");
+            desktop.Press(270, 600, Traced("state", "value", "Gameplay"), "the press to start the run");
+            desktop.KeyUp("F12");
+            desktop.Release();
 
-        var code = desktop.Quit();
-        Assert.True(code == 0, $"exit code {code}: {desktop.Output}");
+            var code = desktop.Quit();
+            Assert.True(code == 0, $"exit code {code}: {desktop.Output}");
+        }
+        finally
+        {
+            unblock(shots);
+        }
         var lines = desktop.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("cannot save the screenshot", Assert.Single(lines, l => l.Contains("screenshot")));
         // The press after F12 still started the run.
         Assert.Contains("\"gameplay\"", File.ReadAllText(PathIn("trace.jsonl")));
         // And the player saw it: one line on screen, traced as a notice.
         Assert.Contains(Trace(), e => e.GetProperty("event").GetString() == "notice" && e.GetProperty("text").GetString()!.StartsWith("Screenshot not saved"));
-        File.Delete(shots);
     }
 }

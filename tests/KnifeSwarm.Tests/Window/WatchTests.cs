@@ -80,4 +80,32 @@ public sealed class WatchTests : IDisposable
         Assert.Contains("MapData.json", warning);
         Assert.True(reloadSeconds < 5, $"the reload took {reloadSeconds:0.0} s");
     }
+
+    [DesktopFact]
+    public void RecordTurnedIntoAFifoOrADeviceLink_IsOneLine_AndTheLastGoodContentKeepsRunning()
+    {
+        var config = EditedContent.Write(PathIn("config"));
+        using var desktop = new DesktopSession();
+        desktop.StartGame("--seed", "7", "--in-memory", "--watch", "--config", config, "--trace", PathIn("trace.jsonl"));
+        desktop.WaitUntil(() => Layouts().Count == 1, DesktopSession.StepTimeout, "the level's layout");
+        var record = Path.Combine(config, "PlayerData.json");
+
+        File.Delete(record);
+        Process.Start("mkfifo", [record]).WaitForExit();
+        AssertNoticeAndFramesGoOn(desktop, "is a FIFO, not a regular file");
+        File.Delete(record);
+        File.CreateSymbolicLink(record, "/dev/zero");
+        AssertNoticeAndFramesGoOn(desktop, "is a character device, not a regular file");
+
+        Assert.Equal(1, Scenes());
+        Assert.Equal(0, desktop.Quit());
+    }
+
+    private void AssertNoticeAndFramesGoOn(DesktopSession desktop, string reason)
+    {
+        desktop.WaitUntil(() => Trace().Any(e => Event(e) == "notice" && e.GetProperty("text").GetString()!.Contains("PlayerData.json: cannot read the file: it " + reason)),
+            DesktopSession.StepTimeout, $"the notice that the record {reason}");
+        var rates = Trace().Count(e => Event(e) == "frame-rate");
+        desktop.WaitUntil(() => Trace().Count(e => Event(e) == "frame-rate") > rates + 1, DesktopSession.StepTimeout, "frames after the notice");
+    }
 }
