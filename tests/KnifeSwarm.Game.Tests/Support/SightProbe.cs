@@ -1,19 +1,12 @@
 using System.Numerics;
-using KnifeSwarm.Engine.Analytics;
 using KnifeSwarm.Engine.Core;
-using KnifeSwarm.Engine.Diagnostics;
-using KnifeSwarm.Engine.Input;
 using KnifeSwarm.Engine.Rendering.Cameras;
 using KnifeSwarm.Engine.Rendering.Meshes;
-using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Autoplay;
-using KnifeSwarm.Game.Content;
 using KnifeSwarm.Game.Emitters;
 using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.Interfaces;
-using KnifeSwarm.Game.Runtime.Presentation;
 using KnifeSwarm.Game.Runtime.Swarm;
-using KnifeSwarm.Game.Tests.Fixtures;
 
 namespace KnifeSwarm.Game.Tests.Support;
 
@@ -45,51 +38,25 @@ internal static class SightProbe
 
     public static Figures Run(int seed, int width = 540, int height = 960, float frameTime = AutoplayLevel.FrameTime, float ahead = Ahead)
     {
-        using var log = new Log(TextWriter.Null);
-        using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed });
-        loop.Preferences = PreferencesStore.InMemory(log);
-        using var analytics = AnalyticsFile.InMemory(log);
-        try
+        var targets = new List<ITarget>();
+        var renderers = new List<MeshRenderer>();
+        int frames = 0, under = 0, leastFrame = -1;
+        double least = 1, sum = 0;
+        BotLevel.Play(seed, width, height, frameTime, (loop, frame) =>
         {
-            KnifeSwarmGame.Setup(loop, RepoPaths.ContentConfig, analytics, startAppEvents: false);
-            loop.Sound.Bind(null, true);
-            loop.Time.FixedFrameTime = frameTime;
-            loop.Scenes.Load(LevelScene.BuildIndex);
-            var bot = new AutoplayBot(loop);
-            var input = new FrameInput { Seconds = frameTime, ScreenSize = new Vector2(width, height) };
-            var targets = new List<ITarget>();
-            var renderers = new List<MeshRenderer>();
-            int frames = 0, under = 0, leastFrame = -1;
-            double least = 1, sum = 0;
-            for (var frame = 1; frame < (int)(AutoplayLevel.TimeLimit / frameTime); frame++)
-            {
-                bot.Fill(frame, input);
-                loop.RunFrameWith(input);
-                input.ClearEvents();
-                var state = GState.GetState<GameState>();
-                if (state is GameState.Completed or GameState.Failed) break;
-                if (state is not (GameState.Gameplay or GameState.EndGame)) continue;
-                var world = GDataPool.Get<WorldEmitter>();
-                if (NextTarget(loop.Scenes.Active!, world.pointsController.pointsParent.Position, targets, ahead) is not { } target) continue;
-                var visible = VisibleShare(world.mainCamera, target, world.pointsController.Points, renderers);
-                if (visible is not { } share) continue;
-                frames++;
-                sum += share;
-                if (share < 0.5) under++;
-                if (Environment.GetEnvironmentVariable("SIGHT_DEBUG") is not null && share < 0.5)
-                {
-                    var faint = 0;
-                    foreach (var p in world.pointsController.Points) if (p.Knife.SceneObject.GetComponent<KnifeLook>() is { } l && l.Step > 0) faint++;
-                    File.AppendAllText("/tmp/sight-debug.txt", $"{seed} frame {frame} share {share:F2} target {target.SceneObject.Name} at {target.GetTransform().Position.Z - world.pointsController.pointsParent.Position.Z:F1} faint {faint}/{world.pointsController.Points.Count}\n");
-                }
-                if (share < least) (least, leastFrame) = (share, frame);
-            }
-            return new Figures(seed, frames, least, leastFrame, frames == 0 ? 1 : sum / frames, under);
-        }
-        finally
-        {
-            KnifeSwarmGame.Shutdown(loop);
-        }
+            var state = GState.GetState<GameState>();
+            if (state is GameState.Completed or GameState.Failed) return false;
+            if (state is not (GameState.Gameplay or GameState.EndGame)) return true;
+            var world = GDataPool.Get<WorldEmitter>();
+            if (NextTarget(loop.Scenes.Active!, world.pointsController.pointsParent.Position, targets, ahead) is not { } target) return true;
+            if (VisibleShare(world.mainCamera, target, world.pointsController.Points, renderers) is not { } share) return true;
+            frames++;
+            sum += share;
+            if (share < 0.5) under++;
+            if (share < least) (least, leastFrame) = (share, frame);
+            return true;
+        });
+        return new Figures(seed, frames, least, leastFrame, frames == 0 ? 1 : sum / frames, under);
     }
 
     /// <summary>The nearest living target within <see cref="Ahead"/> units ahead of the swarm and near its lane.</summary>
