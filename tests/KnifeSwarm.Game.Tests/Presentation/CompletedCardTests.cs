@@ -8,7 +8,7 @@ using KnifeSwarm.Game.Tests.Support;
 
 namespace KnifeSwarm.Game.Tests.Presentation;
 
-/// <summary>The completed screen's card leaves the landed helicopter of the finish shot in view, whatever the window's shape.</summary>
+/// <summary>The completed screen's card leaves the finish shot's runner and landed helicopter in view, whatever the window's shape.</summary>
 public class CompletedCardTests
 {
     [Theory]
@@ -16,10 +16,11 @@ public class CompletedCardTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(800, 600)]
-    public void CompletedScreen_CardCoversLittleOfTheHelicopter(int width, int height)
+    public void CompletedScreen_CardCoversLittleOfTheHelicopter_AndNoneOfTheRunner(int width, int height)
     {
         var shown = 0;
         var worst = 0f;
+        var runnerCovered = 0f;
         var parts = new List<MeshRenderer>();
         BotLevel.Play(3, width, height, 1f / 60f, (loop, _) =>
         {
@@ -42,15 +43,25 @@ public class CompletedCardTests
                     max = Vector2.Max(max, new Vector2(p.X, p.Y));
                 }
             }
-            var w = MathF.Min(max.X, card.X + card.Width) - MathF.Max(min.X, card.X);
-            var h = MathF.Min(max.Y, card.Y + card.Height) - MathF.Max(min.Y, card.Y);
-            var covered = w > 0f && h > 0f ? w * h / ((max.X - min.X) * (max.Y - min.Y)) : 0f;
-            worst = MathF.Max(worst, covered);
+            worst = MathF.Max(worst, Covered(card, min, max));
+            // The runner too, feet to head: the shot holds the pair.
+            var runner = GDataPool.Get<WorldEmitter>().player.Position;
+            var feet = camera.WorldToScreenPoint(runner);
+            var head = camera.WorldToScreenPoint(runner + new Vector3(0f, 1.8f, 0f));
+            runnerCovered = MathF.Max(runnerCovered, Covered(card, new Vector2(MathF.Min(feet.X, head.X) - 10f, feet.Y), new Vector2(MathF.Max(feet.X, head.X) + 10f, head.Y)));
             // The first second of the screen: the shot has settled by then.
             return ++shown < 60;
         });
         Assert.True(shown > 0, "the completed screen never showed");
         Assert.True(worst <= 0.05f, $"the card covers {worst:P0} of the helicopter's screen box at {width}x{height}");
+        Assert.True(runnerCovered == 0f, $"the card covers {runnerCovered:P0} of the runner at {width}x{height}");
+    }
+
+    private static float Covered(CanvasRect card, Vector2 min, Vector2 max)
+    {
+        var w = MathF.Min(max.X, card.X + card.Width) - MathF.Max(min.X, card.X);
+        var h = MathF.Min(max.Y, card.Y + card.Height) - MathF.Max(min.Y, card.Y);
+        return w > 0f && h > 0f ? w * h / ((max.X - min.X) * (max.Y - min.Y)) : 0f;
     }
 
     private static UiRect Panel(Engine.Core.SceneObject screen)
