@@ -3,6 +3,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Materials;
 using KnifeSwarm.Engine.Rendering.Meshes;
+using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -48,6 +49,8 @@ internal sealed class ContentKit
         RunnerTrousers = Material.Colored(Color.FromBytes(35, 40, 60), "RunnerTrousers");
         Steel = Material.Colored(Color.FromBytes(215, 222, 232), "Steel");
         Handle = Material.Colored(Color.FromBytes(40, 30, 28), "Handle");
+        SteelShades = SightShades.Of(Steel);
+        HandleShades = SightShades.Of(Handle);
     }
 
     public Material LabelGood { get; }
@@ -69,6 +72,10 @@ internal sealed class ContentKit
     public Material RunnerTrousers { get; }
     public Material Steel { get; }
     public Material Handle { get; }
+
+    /// <summary>The swarm's knives drawn see-through in front of a target: steel and handle, step by step.</summary>
+    public Material[] SteelShades { get; }
+    public Material[] HandleShades { get; }
 
     /// <summary>The one unit cube all box-shaped parts share (scaled per part), so they batch together.</summary>
     public static Mesh SharedUnitBox { get; } = MeshPrimitives.Cube("UnitBox");

@@ -6,6 +6,7 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Lines;
 using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Legacy;
+using KnifeSwarm.Game.Runtime.Swarm;
 
 namespace KnifeSwarm.Game.Content;
 
@@ -47,9 +48,10 @@ internal static class KnifeTemplate
         // swarm reads as a fan of blades rather than a cluster of handles.
         var model = scene.CreateObject("Model", view.Transform);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.9f);
-        ContentKit.Part(model, "Blade", kit.KnifeBlade, kit.Steel, new Vector3(0, 0, -0.015f), Vector3.One);
-        kit.Box(model, "Guard", kit.Handle, new Vector3(0, 0, -0.03f), new Vector3(0.12f, 0.025f, 0.03f));
-        kit.Box(model, "Grip", kit.Handle, new Vector3(0, 0, -0.12f), new Vector3(0.045f, 0.03f, 0.16f));
+        var blade = ContentKit.Part(model, "Blade", kit.KnifeBlade, kit.Steel, new Vector3(0, 0, -0.015f), Vector3.One);
+        var guard = kit.Box(model, "Guard", kit.Handle, new Vector3(0, 0, -0.03f), new Vector3(0.12f, 0.025f, 0.03f));
+        var grip = kit.Box(model, "Grip", kit.Handle, new Vector3(0, 0, -0.12f), new Vector3(0.045f, 0.03f, 0.16f));
+        root.AddComponent(new KnifeLook { parts = [blade, guard, grip], shades = [kit.SteelShades, kit.HandleShades, kit.HandleShades], model = model.Transform });
 
         var spin = new AnimationClip("Rotate", 2f, loop: true)
             .EulerRotation("View", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 0)), (1f, new Vector3(0, 0, 180)), (2f, new Vector3(0, 0, 360)));

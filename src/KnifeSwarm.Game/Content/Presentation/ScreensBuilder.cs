@@ -27,6 +27,8 @@ public static partial class ScreensBuilder
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 Ink = new(0.05f, 0.07f, 0.12f, 0.6f);
     private static readonly Vector4 Overlay = new(0.03f, 0.04f, 0.08f, 0.6f);
+    // The completed screen dims the finish shot only lightly: the landed helicopter is the reward to see.
+    private static readonly Vector4 LightOverlay = new(0.03f, 0.04f, 0.08f, 0.2f);
     private static readonly Vector4 PanelColor = new(0.12f, 0.14f, 0.2f, 0.97f);
     private static readonly Vector4 Muted = new(0.78f, 0.82f, 0.9f, 1f);
     private static readonly Vector4 Gold = new(1f, 0.82f, 0.25f, 1f);
@@ -51,12 +53,7 @@ public static partial class ScreensBuilder
         BuildStart(root, ui);
         ui.failedScreen = BuildResult(root, "FailedScreen", "LEVEL FAILED", FailRed, "TRY AGAIN", out ui.restartButton, panel =>
             Label(panel, "Message", "Out of knives!", 32f, Muted, new Vector2(0f, 35f), new Vector2(400f, 50f)));
-        ui.completedScreen = BuildResult(root, "CompletedScreen", "LEVEL COMPLETE", WinGreen, "NEXT", out ui.nextButton, panel =>
-        {
-            Label(panel, "RewardCaption", "Reward", 26f, Muted, new Vector2(0f, 62f), new Vector2(300f, 40f));
-            Image(Place(panel, "RewardGem", new Vector2(-50f, 2f), new Vector2(62f, 62f)), White, GemPicture);
-            ui.addText = Label(panel, "AddText", "+5", 64f, Gold, new Vector2(62f, 2f), new Vector2(140f, 80f), UiTextAlignment.Left);
-        });
+        ui.completedScreen = BuildCompleted(root, ui);
 
         var reticle = Place(root, "AimReticle", Vector2.Zero, new Vector2(120f, 120f));
         Image(reticle, new Vector4(1f, 1f, 1f, 0.9f), ReticlePicture);
@@ -139,6 +136,32 @@ public static partial class ScreensBuilder
         Image(face, accent, PillPicture).RaycastTarget = true;
         button = face.AddComponent<UiButton>();
         Fill(face, "Text", buttonText, 44f, White);
+        return screen;
+    }
+
+    /// <summary>
+    /// The completed screen: a compact card at the foot of the screen over a light dimming, so that
+    /// the finish shot above it (the runner and the landed helicopter) stays in view.
+    /// </summary>
+    private static SceneObject BuildCompleted(SceneObject root, UiEmitter ui)
+    {
+        var screen = Stretch(root, "CompletedScreen");
+        Image(screen, LightOverlay, null);
+        var size = ResultCard.CompletedSize;
+        var panel = Rect(screen, "Panel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ResultCard.CompletedBottom), size);
+        Image(panel, PanelColor, PanelPicture);
+        Label(panel, "Title", "LEVEL COMPLETE", 42f, WinGreen, new Vector2(0f, 90f), new Vector2(420f, 56f));
+        Image(Place(panel, "Rule", new Vector2(0f, 58f), new Vector2(120f, 5f)), WinGreen, null);
+        Label(panel, "RewardCaption", "Reward", 26f, Muted, new Vector2(-120f, 18f), new Vector2(130f, 40f), UiTextAlignment.Right);
+        Image(Place(panel, "RewardGem", new Vector2(-18f, 18f), new Vector2(48f, 48f)), White, GemPicture);
+        ui.addText = Label(panel, "AddText", "+5", 48f, Gold, new Vector2(72f, 18f), new Vector2(120f, 60f), UiTextAlignment.Left);
+
+        var dark = new Vector4(WinGreen.X * 0.6f, WinGreen.Y * 0.6f, WinGreen.Z * 0.6f, 1f);
+        Image(Place(panel, "ButtonShadow", new Vector2(0f, -72f), new Vector2(300f, 84f)), dark, PillPicture);
+        var face = Place(panel, "Button", new Vector2(0f, -66f), new Vector2(300f, 84f));
+        Image(face, WinGreen, PillPicture).RaycastTarget = true;
+        ui.nextButton = face.AddComponent<UiButton>();
+        Fill(face, "Text", "NEXT", 40f, White);
         return screen;
     }
 

@@ -63,6 +63,7 @@ internal static class RunnerBuilder
         // The ray looks only at the targets' attack volumes, not at the parts in front of them.
         if (classic) runner.AddComponent(new AttackController { pointsParent = swarm.Transform, layerMask = 1 << CollisionLayers.Target });
         else runner.AddComponent(new AttackControllerNew { pointsParent = swarm.Transform, layerMask = 1 << CollisionLayers.Target });
+        runner.AddComponent<SwarmSight>();
 
         return (player, points);
     }

@@ -2,6 +2,9 @@ using System.Numerics;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Maths;
 using KnifeSwarm.Engine.Rendering.Cameras;
+using KnifeSwarm.Engine.UI;
+using KnifeSwarm.Game.Emitters;
+using KnifeSwarm.Game.Framework;
 using KnifeSwarm.Game.Runtime.EndGame;
 
 namespace KnifeSwarm.Game.Runtime.Presentation;
@@ -22,6 +25,7 @@ public sealed partial class CameraController
 
     private EndGameController? _endGame;
     private Camera? _lens;
+    private Canvas? _canvas;
     private bool _lookedForFinish;
 
     /// <summary>
@@ -40,6 +44,7 @@ public sealed partial class CameraController
             _lookedForFinish = true;
             _endGame = Scene.FindComponent<EndGameController>();
             _lens = GetComponent<Camera>();
+            _canvas = GDataPool.Data.TryGetValue(typeof(UiEmitter), out var ui) ? ((UiEmitter)ui).mainCanvas : null;
         }
         if (_endGame?.Helicopter is not { } helicopter || helicopter.SceneObject.IsDestroyed) return false;
         var back = Vector3.Transform(_cameraData.endGameCompletedOffset, GetRotation());
@@ -66,27 +71,38 @@ public sealed partial class CameraController
         Grow(ref min, ref max, helicopter, HelicopterMin, HelicopterMax);
         aim = (min + max) * 0.5f;
 
-        var tanUp = MathF.Tan((_lens?.FieldOfView ?? FallbackFieldOfView) * (MathF.PI / 360f)) * FinishFill;
+        // The pair goes in the band of the screen above the completed card: its middle is `lift` above
+        // the screen's centre (in tangents of the view), and it may fill FinishFill of the band's half-height.
+        var tanHalf = MathF.Tan((_lens?.FieldOfView ?? FallbackFieldOfView) * (MathF.PI / 360f));
         var screen = Loop.Input.ScreenSize;
-        var tanSide = tanUp * (screen.Y > 0f ? screen.X / screen.Y : 1f);
+        var below = _canvas is null ? 0f : ResultCard.CompletedShare(_canvas, screen.Y);
+        var tanUp = tanHalf * (1f - below) * FinishFill;
+        var lift = tanHalf * below;
+        var tanSide = tanHalf * FinishFill * (screen.Y > 0f ? screen.X / screen.Y : 1f);
         var distance = 0f;
-        Fit(ref distance, _target, RunnerMin, RunnerMax, aim, inverse, tanSide, tanUp);
-        Fit(ref distance, helicopter, HelicopterMin, HelicopterMax, aim, inverse, tanSide, tanUp);
-        position = aim - forward * distance;
+        Fit(ref distance, _target, RunnerMin, RunnerMax, aim, inverse, tanSide, tanUp, lift);
+        Fit(ref distance, helicopter, HelicopterMin, HelicopterMax, aim, inverse, tanSide, tanUp, lift);
+        // Stepping down along the shot's own up, still looking along it, raises the pair on the screen.
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        position = aim - forward * distance - up * (lift * distance);
+        aim -= up * (lift * distance);
         return true;
     }
 
     /// <summary>
-    /// Raises <paramref name="distance"/> (back from <paramref name="aim"/> along the shot) until every
-    /// corner of the box around <paramref name="at"/> is in view: at (x, y, z) in the shot's axes a
-    /// corner is z + d deep, and fits when |x| ≤ (z + d) tanSide and |y| ≤ (z + d) tanUp.
+    /// Raises <paramref name="distance"/> (back from <paramref name="aim"/> along the shot, the camera
+    /// stepped down by <paramref name="lift"/> × distance) until every corner of the box around
+    /// <paramref name="at"/> is in view: at (x, y, z) in the shot's axes a corner is z + d deep and
+    /// y + lift d high, and fits when |x| ≤ (z + d) tanSide and |y + lift d − lift (z + d)| ≤ (z + d) tanUp.
     /// </summary>
-    private static void Fit(ref float distance, Transform at, Vector3 localMin, Vector3 localMax, Vector3 aim, Quaternion inverse, float tanSide, float tanUp)
+    private static void Fit(ref float distance, Transform at, Vector3 localMin, Vector3 localMax, Vector3 aim, Quaternion inverse, float tanSide, float tanUp, float lift)
     {
         for (var corner = 0; corner < 8; corner++)
         {
             var local = Vector3.Transform(Corner(at, localMin, localMax, corner) - aim, inverse);
-            distance = MathF.Max(distance, MathF.Max(MathF.Abs(local.X) / tanSide, MathF.Abs(local.Y) / tanUp) - local.Z);
+            // The band's middle runs along lift × depth, so a corner's height from it is y − lift z whatever d is.
+            var high = MathF.Abs(local.Y - lift * local.Z);
+            distance = MathF.Max(distance, MathF.Max(MathF.Abs(local.X) / tanSide, high / tanUp) - local.Z);
         }
     }
 
