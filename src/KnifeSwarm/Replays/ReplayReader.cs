@@ -39,7 +39,7 @@ internal static class ReplayReader
                 if (replay is null) replay = Header(root);
                 else if (root.TryGetProperty("rate", out var rate)) AddRate(replay, rate);
                 else if (root.TryGetProperty("notice", out var notice)) AddNotice(replay, notice);
-                else if (root.TryGetProperty("placement", out var g)) replay.Placement = (g[0].GetInt32(), g[1].GetInt32(), g[2].GetInt32(), g[3].GetInt32());
+                else if (root.TryGetProperty("placement", out var g)) replay.Placement = Placement(List(g, 4, "\"placement\" is [width, height, x, y]"));
                 else replay.Frames.Add(Frame(root));
             }
         }
@@ -99,8 +99,9 @@ internal static class ReplayReader
         var events = new List<PointerEvent>();
         if (root.TryGetProperty("e", out var list))
         {
-            foreach (var e in list.EnumerateArray())
+            foreach (var item in list.EnumerateArray())
             {
+                var e = List(item, 3, "a pointer event is [\"press\", x, y]");
                 var kindName = e[0].GetString() ?? "";
                 if (!ReplayFormat.Kinds.TryGetValue(kindName, out var kind)) throw new FormatException($"unknown pointer event \"{kindName}\"; expected press, move or release");
                 events.Add(new PointerEvent(kind, new Vector2(e[1].GetSingle(), e[2].GetSingle())));
@@ -130,7 +131,8 @@ internal static class ReplayReader
     private static void AddRate(Replay replay, JsonElement rate)
     {
         if (replay.Frames.Count == 0) throw new FormatException("a frame-rate line before any frame");
-        replay.Frames[^1].Rates.Add((rate[0].GetInt32(), rate[1].GetInt32()));
+        var pair = List(rate, 2, "\"rate\" is [target, measured]");
+        replay.Frames[^1].Rates.Add((pair[0].GetInt32(), pair[1].GetInt32()));
     }
 
     private static void AddNotice(Replay replay, JsonElement notice)
@@ -138,6 +140,12 @@ internal static class ReplayReader
         if (replay.Frames.Count == 0) throw new FormatException("a notice line before any frame");
         replay.Frames[^1].Notices.Add(notice.GetString() ?? throw new FormatException("a notice that is not text"));
     }
+
+    private static (int, int, int, int) Placement(JsonElement g) => (g[0].GetInt32(), g[1].GetInt32(), g[2].GetInt32(), g[3].GetInt32());
+
+    /// <summary>A list of exactly <paramref name="count"/> items, read by index after this.</summary>
+    private static JsonElement List(JsonElement value, int count, string shape) =>
+        value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == count ? value : throw new FormatException(shape);
 
     private static JsonElement Required(JsonElement root, string name)
         => root.TryGetProperty(name, out var value) ? value : throw new FormatException($"missing \"{name}\"");
