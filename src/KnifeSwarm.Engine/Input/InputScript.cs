@@ -104,7 +104,8 @@ public sealed class InputScript
         {
             problem = $"frame {frame} comes after frame {frames[^1]}; frames must not decrease";
         }
-        if (problem is not null) throw new FormatException($"{sourceName}:{lineNumber}: {problem}");
+        // A field name or value may hold an escaped line break, or a bare carriage return: the error stays one line.
+        if (problem is not null) throw new FormatException($"{sourceName}:{lineNumber}: {problem.ReplaceLineEndings(" ")}");
         frames.Add(frame);
         events.Add(pointerEvent);
     }

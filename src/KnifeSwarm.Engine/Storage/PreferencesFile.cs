@@ -16,6 +16,8 @@ internal static class PreferencesFile
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         // An empty file is a store that has nothing yet, not a broken one.
         if (utf8.IsEmpty) return null;
+        // The reader checks a key's bytes only when it reads the key, and then throws.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) return "is not UTF-8 text";
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });

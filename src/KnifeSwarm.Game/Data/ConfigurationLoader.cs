@@ -211,8 +211,31 @@ public static class ConfigurationLoader
         if (utf8.Span.StartsWith(Encoding.UTF8.Preamble))
             utf8 = utf8[Encoding.UTF8.Preamble.Length..];
 
+        CheckEncoding(file, utf8.Span);
         CheckSyntax(file, utf8.Span);
-        return JsonDocument.Parse(utf8, _documentOptions);
+        try
+        {
+            return JsonDocument.Parse(utf8, _documentOptions);
+        }
+        catch (JsonException ex)
+        {
+            // The reader that keeps comments passes some text that the one skipping them does not
+            // (a file of comments alone, a comment before a missing comma): the same one line.
+            throw new ContentException(file, null, $"line {(ex.LineNumber ?? 0) + 1}: malformed JSON: {Cut(ex.Message, ReaderPositionSuffix)}", ex);
+        }
+    }
+
+    // The reader checks the bytes of a string only when it is read, deep in the serializer: other
+    // bytes than UTF-8 text are named here, with their line, before anything reads them.
+    private static void CheckEncoding(string file, ReadOnlySpan<byte> utf8)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) return;
+        for (var at = 0; at < utf8.Length;)
+        {
+            if (Rune.DecodeFromUtf8(utf8[at..], out _, out var length) != System.Buffers.OperationStatus.Done)
+                throw new ContentException(file, null, $"line {LineAt(utf8, at)}: malformed JSON: byte {at} is not UTF-8 text");
+            at += length;
+        }
     }
 
     // One pass of the reader finds malformed text with its line, and the block comments that the
