@@ -4,7 +4,7 @@ namespace KnifeSwarm.Tests;
 internal static class ShortLevel
 {
     /// <summary>Where the completed screen's NEXT button is, in pixels from the lower left of a 540 × 960 window.</summary>
-    public const float NextButtonX = 270f, NextButtonY = 345f;
+    public const float NextButtonX = 270f, NextButtonY = 87f;
 
     /// <summary>A pointer script that starts the run at frame 30 and presses NEXT at frame 400, once the completed screen is up.</summary>
     public static string WriteNextScript(string path)
