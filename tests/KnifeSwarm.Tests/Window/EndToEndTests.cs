@@ -49,7 +49,7 @@ public sealed class EndToEndTests : IDisposable
             // The run reaches the far edge of the short section, then the completed screen comes up.
             desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
             // The NEXT button, below the panel's centre; it reloads the level.
-            desktop.Tap(270, 615, () => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= 2, "the NEXT button's reload");
+            desktop.Tap(270, (int)(960 - ShortLevel.NextButtonY), () => Trace().Count(e => e.GetProperty("event").GetString() == "scene") >= 2, "the NEXT button's reload");
             Assert.Equal(0, desktop.Quit());
         }
 
@@ -86,7 +86,7 @@ public sealed class EndToEndTests : IDisposable
         Once(() => desktop.KeyTap("Escape"), Traced("screen", "name", "pause"), "the pause menu");
         ClickOnce(270, 370, Traced("screen", "name", "resume"), "RESUME");
         desktop.WaitUntil(Traced("screen", "name", "completed"), DesktopSession.StepTimeout, "the completed screen");
-        ClickOnce(270, 615, () => Count("scene") == 4, "NEXT");
+        ClickOnce(270, (int)(960 - ShortLevel.NextButtonY), () => Count("scene") == 4, "NEXT");
         Once(() => desktop.KeyTap("Escape"), () => Count("screen", "pause") == 2, "the pause menu on the next level");
         desktop.Click(270, 690); // QUIT
         Assert.Equal(0, desktop.WaitForExit(TimeSpan.FromSeconds(20)));
