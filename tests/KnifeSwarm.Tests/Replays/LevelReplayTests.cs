@@ -16,12 +16,12 @@ public sealed class LevelReplayTests : IDisposable
 
     private string PathIn(string name) => Path.Combine(_dir, name);
 
-    /// <summary>A headless run of the shipped level with the finger held from frame 10, recorded; the recording's lines.</summary>
+    /// <summary>A headless run of the shipped level with the finger held from frame 10, recorded (and traced to recorded.jsonl); the recording's lines.</summary>
     private string[] RecordHeldFinger(int frames, string frameTime)
     {
         File.WriteAllText(PathIn("held.jsonl"), """{"frame": 10, "type": "press", "x": 270, "y": 300}""");
         var (code, errors) = ConsoleCapture.Run(["--headless", "--frames", $"{frames}", "--seed", "7", "--frame-time", frameTime, "--config", Shipped,
-            "--input", PathIn("held.jsonl"), "--in-memory", "--record", PathIn("run.replay.jsonl")]);
+            "--input", PathIn("held.jsonl"), "--in-memory", "--record", PathIn("run.replay.jsonl"), "--trace", PathIn("recorded.jsonl")]);
         Assert.True(code == 0, errors);
         return File.ReadAllLines(PathIn("run.replay.jsonl"));
     }
@@ -63,6 +63,29 @@ public sealed class LevelReplayTests : IDisposable
             .Select(l => Renumbered(l, Frame(l) - (restartFrame - 1))).ToList();
         Assert.Contains(run, l => l.Contains("\"event\":\"count\"", StringComparison.Ordinal));
         Assert.Equal(run, replayed);
+    }
+
+    [Fact]
+    public void LaterLevelsReplay_ContinuesFromTheFrameAndPhysicsPhaseOfItsHeadersClock()
+    {
+        // Frames of 1/120 s and physics steps of 1/60: the clock's phase decides which frames step.
+        var lines = RecordHeldFinger(900, "1/120");
+        var fromZero = File.ReadAllLines(PathIn("recorded.jsonl")).Where(Played).ToList();
+        lines[0] = Edited(lines[0], "clock", JsonNode.Parse("""
+            {"frame":5000,"elapsed":250.5,"unscaled":260.25,"physics":0.01,"scale":1,"recent":[0.008333334,0.008333334,0.008333334],"recent-next":3}
+            """)!);
+        File.WriteAllLines(PathIn("later.replay.jsonl"), lines);
+
+        var replayed = ReplayHeadless(PathIn("later.replay.jsonl"), "later.jsonl");
+        InProcessReplay.Play(PathIn("later.replay.jsonl"), Shipped, PathIn("expected.jsonl"), ReplayReader.Load(PathIn("later.replay.jsonl")).Clock);
+
+        // The level loads at the start of frame 5001, and plays as a process set to that clock does.
+        Assert.Equal(5001, Frame(replayed.First(l => Event(l) == "scene")));
+        Assert.Equal(File.ReadAllLines(PathIn("expected.jsonl")), replayed);
+        // The phase shows: the count changes (in physics steps) fall on other frames than in the run from a clock at 0.
+        static List<string> Counts(IEnumerable<string> trace, long offset) => trace.Where(l => Event(l) == "count").Select(l => Renumbered(l, Frame(l) - offset)).ToList();
+        Assert.NotEmpty(Counts(fromZero, 0));
+        Assert.NotEqual(Counts(fromZero, 0), Counts(replayed, 5000));
     }
 
     private static string Edited(string line, string field, JsonNode value)
