@@ -56,13 +56,14 @@ internal sealed class FrameDriver
         var start = _commands.Count;
         if (_source is IHostFrameSource host) host.TakeCommands(_commands);
         var ui = Screens;
+        var loads = _loop.Scenes.LoadCount;
         if (HostCommands.Apply(_loop, ui, _commands, start)) return false;
         // The pause as the commands left it: a replay sets the same at the same frame.
         Input.Paused = _loop.Time.Paused;
         frozen = Input.Paused && ui?.pauseMenu is not { IsOpen: true } && _source is not IHostFrameSource { MayFreeze: false };
         if (frozen) return true;
         Input.ClampToScreen();
-        Recorder?.Add(Input, _commands);
+        Recorder?.Add(Input, _commands, loadedLevel: _loop.Scenes.LoadCount != loads);
         _loop.RunFrameWith(Input);
         Input.ClearEvents();
         _commands.Clear();

@@ -30,6 +30,7 @@ internal sealed class FrameRecorder
     private int _levelStart;
     private int _lastFrameStart;
     private ClockState _clockBeforeFrame;
+    private bool _levelOpenedByCommands;
 
     /// <summary>
     /// A recorder of <paramref name="loop"/>'s run, seeded <paramref name="seed"/>, playing content of
@@ -52,9 +53,13 @@ internal sealed class FrameRecorder
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Keeps one frame about to run: its input and the host commands applied just before it.</summary>
-    public void Add(FrameInput input, IReadOnlyList<HostCommand> commands)
+    /// <summary>
+    /// Keeps one frame about to run: its input and the host commands applied just before it;
+    /// <paramref name="loadedLevel"/>: those commands loaded the level (the restart key).
+    /// </summary>
+    public void Add(FrameInput input, IReadOnlyList<HostCommand> commands, bool loadedLevel = false)
     {
+        if (loadedLevel) _levelOpenedByCommands = true;
         _lastFrameStart = _lines.WrittenCount;
         _clockBeforeFrame = _loop.Time.Capture();
         ReplayFormat.WriteFrame(_json, input, commands);
@@ -96,7 +101,7 @@ internal sealed class FrameRecorder
     }
 
     /// <summary>Writes the current level so far, from its load, as a replay of its own; throws <see cref="IOException"/> when it cannot.</summary>
-    public void SaveLevel(string path) => Write(path, _level ?? throw new InvalidOperationException("no scene was loaded yet"), _levelStart);
+    public void SaveLevel(string path) => Write(path, _level ?? throw new InvalidOperationException("no scene was loaded yet"), _levelStart, _levelOpenedByCommands);
 
     private void SceneLoading(int load, string scene)
     {
@@ -112,11 +117,12 @@ internal sealed class FrameRecorder
             Preferences = prefs,
             // A level loaded by the run's own play (the NEXT button) starts from the clock the run had
             // just before that frame; the first level needs none. A load between frames (a restart
-            // key) is replayed from its own load, as its first frame's commands made it.
+            // key) is replayed from its own load, without a clock (see Write for its first frame).
             Clock = _run is not null && _loop.InFrame ? _clockBeforeFrame : null,
         };
         _run ??= header;
         _level = header;
+        _levelOpenedByCommands = false;
         // A load asked for during a frame happens at the start of the next one, which is already recorded.
         _levelStart = _loop.InFrame ? _lastFrameStart : _lines.WrittenCount;
         if (!_keepWholeRun && _levelStart > 0) DropBeforeLevel();
@@ -140,12 +146,22 @@ internal sealed class FrameRecorder
         _json.Reset(_lines);
     }
 
-    private void Write(string path, Replay header, int from)
+    private void Write(string path, Replay header, int from, bool dropOpeningCommands = false)
     {
         var file = new ArrayBufferWriter<byte>(_lines.WrittenCount - from + 1024);
         using (var json = new Utf8JsonWriter(file, Options)) ReplayFormat.WriteHeader(json, header);
         file.GetSpan(1)[0] = (byte)'\n';
         file.Advance(1);
+        var end = _lines.WrittenSpan[from..].IndexOf((byte)'\n');
+        if (dropOpeningCommands && end >= 0)
+        {
+            // The level's own replay begins with its load: the commands that made that load (a
+            // restart) are not played again on it, or its first frame would load it a second time.
+            var opening = System.Text.Json.Nodes.JsonNode.Parse(_lines.WrittenSpan.Slice(from, end))!.AsObject();
+            opening.Remove("c");
+            using (var json = new Utf8JsonWriter(file, Options)) opening.WriteTo(json);
+            from += end;
+        }
         file.Write(_lines.WrittenSpan[from..]);
         AtomicFile.Write(path, file.WrittenSpan);
     }

@@ -194,23 +194,36 @@ public class TriggerTests
         Assert.True(log.Count == 2, string.Join(", ", log));
     }
 
-    [Fact]
-    public void EntriesOfOneStep_AreDeliveredInTheOrderTheCollidersWereMade()
+    public static TheoryData<float[]> EntryRows => new()
     {
-        // Jitter2 offers pairs in a hashed order seeded per process; eight entries at once would
-        // come out in creation order by chance once in 40,320 runs.
-        using var f = new PhysicsFixture();
-        var log = new List<string>();
-        var mover = f.Box("mover", new Vector3(0f, 0f, -1.05f), new Vector3(20f, 1f, 1f), trigger: true, kinematic: true);
-        mover.AddComponent(new TriggerLog { Entries = log });
-        float[] across = [3f, -6f, 0f, 7.5f, -1.5f, 5f, -4f, 1.5f];
-        for (var i = 0; i < across.Length; i++) f.Box($"gate{i}", new Vector3(across[i], 0f, 0f), Unit);
-        f.Frames(1);
+        // Where each gate stands across the mover, in the order the gates are made.
+        new[] { 3f, -6f },
+        new[] { 1.5f, -4f, 5f },
+        new[] { 3f, -6f, 0f, 7.5f, -1.5f, 5f, -4f, 1.5f },
+    };
 
-        mover.Transform.Position = new Vector3(0f, 0f, -0.95f);
-        f.Frames(2);
+    [Theory]
+    [MemberData(nameof(EntryRows))]
+    public void EntriesOfOneStep_AreDeliveredInTheOrderTheCollidersWereMade(float[] across)
+    {
+        // Jitter2 offers pairs in a hashed order seeded per process, the same for the same body ids:
+        // two or three entries come out in creation order by chance, so each round first makes a
+        // different number of far-off bodies and the gates' ids hash elsewhere.
+        for (var round = 0; round < 12; round++)
+        {
+            using var f = new PhysicsFixture();
+            var log = new List<string>();
+            for (var d = 0; d < round; d++) f.Box($"far{d}", new Vector3(0f, 50f + 3f * d, 0f), Unit);
+            var mover = f.Box("mover", new Vector3(0f, 0f, -1.05f), new Vector3(20f, 1f, 1f), trigger: true, kinematic: true);
+            mover.AddComponent(new TriggerLog { Entries = log });
+            for (var i = 0; i < across.Length; i++) f.Box($"gate{i}", new Vector3(across[i], 0f, 0f), Unit);
+            f.Frames(1);
 
-        Assert.Equal(Enumerable.Range(0, across.Length).Select(i => $"mover<-gate{i}@3"), log);
+            mover.Transform.Position = new Vector3(0f, 0f, -0.95f);
+            f.Frames(2);
+
+            Assert.Equal(Enumerable.Range(0, across.Length).Select(i => $"mover<-gate{i}@3"), log);
+        }
     }
 
     private sealed class PhaseProbe : Component

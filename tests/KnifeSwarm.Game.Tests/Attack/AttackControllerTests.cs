@@ -64,13 +64,17 @@ public class AttackControllerTests
     }
 
     [Theory]
-    [InlineData(2.6f, true, 1, -1)]  // at the top, a target with a headshot: one head throw and no more
-    [InlineData(2.41f, true, 1, -1)] // within 0.2 of the top
-    [InlineData(2.35f, true, 3, 0)]  // further off is not the top: ordinary throws
-    [InlineData(2.6f, false, 3, 0)]  // no headshot: head throws count down like any other
-    public void HeadThrow_AtTheTopOfTheRange_EndsTheSeriesOnlyForTargetsWithAHeadshot(float height, bool headshot, int throws, int countAfter)
+    [InlineData(2.6f, 0f, true, 1, -1)]  // at the top, a target with a headshot: one head throw and no more
+    [InlineData(2.41f, 0f, true, 1, -1)] // within 0.2 of the top
+    [InlineData(2.35f, 0f, true, 3, 0)]  // further off is not the top: ordinary throws
+    [InlineData(2.6f, 0f, false, 3, 0)]  // no headshot: head throws count down like any other
+    // The top is the swarm's height above the runner, wherever the runner stands (up a ramp, lifted):
+    [InlineData(2.6f, 1f, true, 1, -1)]  // at the top, 3.6 up in the world
+    [InlineData(1.6f, 1f, true, 3, 0)]   // 2.6 up in the world, but a metre under the top
+    public void HeadThrow_AtTheTopOfTheRange_EndsTheSeriesOnlyForTargetsWithAHeadshot(float height, float runnerLift, bool headshot, int throws, int countAfter)
     {
         using var w = new AttackWorld(Knives);
+        w.Points.Transform.Position += new Vector3(0f, runnerLift, 0f);
         w.Attack.pointsParent.LocalPosition = w.Attack.pointsParent.LocalPosition with { Y = height };
         var target = Probe(w, health: 3, headshot);
 

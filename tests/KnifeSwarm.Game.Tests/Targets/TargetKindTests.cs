@@ -78,6 +78,24 @@ public class TargetKindTests
         Assert.True(target.SceneObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(3, 2, 1, "1", false)]
+    [InlineData(3, 3, 0, "0", true)]
+    [InlineData(3, 5, -2, "-2", true)] // a blow above its health (the swarm running into it) takes it below 0, unclamped
+    public void Plain_OneHit_LowersTheSharedHealthWithoutClamping_AndBreaksAtZeroOrBelow(int start, int damage, int health, string label, bool broken)
+    {
+        using var t = new GameTestLoop();
+        var target = Plain(NewScene(t), start);
+        t.Frames(1);
+
+        target.Hit(damage);
+
+        Assert.Equal(health, target.GetHealth());
+        Assert.Equal(label, target.healthText.Text);
+        Assert.All(target.rigidbodies, b => Assert.Equal(!broken, b.IsKinematic));
+        Assert.Equal(!broken, target.healthText.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Plain_SwarmsHitOfZeroOnADeadTarget_RunsTheDeathAgain_ButTheFirstRemovalStands()
     {
