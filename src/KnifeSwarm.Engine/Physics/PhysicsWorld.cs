@@ -88,6 +88,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal World Jitter => _world;
 
+    /// <summary>Fits the pair table as <see cref="Step"/> does before Jitter2's step: for a bare Jitter2 step that is to walk the same table (benchmarks).</summary>
+    internal void FitPairTable() => _pairTable?.Fit();
+
     /// <summary>The scene's physics world, added to the scene on first use.</summary>
     public static PhysicsWorld Of(Scene scene)
     {
