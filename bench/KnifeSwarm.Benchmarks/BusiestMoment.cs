@@ -19,7 +19,7 @@ namespace KnifeSwarm.Benchmarks;
 /// `-- busiest`: the busiest moment of a level: a full swarm of 70 in the shipped level scene, 20
 /// criminals standing ahead, 3 of them falling as grey ragdolls, 2 cut into pieces with their
 /// fountains, and 30 knives in flight (each thrown again at a living criminal's part when it lands).
-/// The moment is played once to warm the JIT, then timed in fresh scenes from the kills on, frame by
+/// The moment is played three times to warm the JIT (<see cref="Samples.LetJitSettle"/>), then timed in fresh scenes from the kills on, frame by
 /// frame at 1/240 s: all frames, and apart the frames that step physics (60 Hz, one frame in four),
 /// median, p95 and p99 as shares of the 4.17 ms frame; the physics step alone; the bodies Jitter2
 /// keeps awake in the first second and after it; bytes allocated over the frames that throw nothing.
@@ -29,6 +29,7 @@ internal static class BusiestMoment
     private const float FrameTime = 1f / 240f;
     private const int Measured = 1500;
     private const int Rounds = 3;
+    private const int WarmRuns = 3;
     private const int FirstSecond = 240;
 
     /// <summary>Times the physics step between the last listener's before and after calls.</summary>
@@ -57,10 +58,14 @@ internal static class BusiestMoment
 
     public static void Run()
     {
-        Play(new Figures()); // the JIT warms up on a whole moment
+        for (var warm = 0; warm < WarmRuns; warm++)
+        {
+            Play(new Figures());
+            Samples.LetJitSettle();
+        }
         var figures = new Figures();
         for (var round = 0; round < Rounds; round++) Play(figures);
-        Console.WriteLine($"busiest moment, {Rounds} runs of {Measured} frames from the kills on (after one warm-up run), {figures.Census}, errors logged {figures.Errors}:");
+        Console.WriteLine($"busiest moment, {Rounds} runs of {Measured} frames from the kills on (after {WarmRuns} warm-up runs), {figures.Census}, errors logged {figures.Errors}:");
         Console.WriteLine($"  all frames (game work and physics): {figures.Frames.Summary()}");
         Console.WriteLine($"  frames that step physics ({figures.Stepping.Count}): {figures.Stepping.Summary()}");
         Console.WriteLine($"  frames without a step ({figures.Quiet.Count}): {figures.Quiet.Summary()}");

@@ -5,10 +5,11 @@ namespace KnifeSwarm.Benchmarks;
 /// <summary>
 /// `-- probe [slots,…] [frames] [rounds]`: a frame's cost against the level's size, made fair. Every
 /// size is first played once whole to warm the JIT (the first size measured would otherwise run on
-/// code still being optimised), then each round plays every size again, the order reversed from one
+/// code still being optimised; <see cref="Samples.LetJitSettle"/>), then each round plays every size again, the order reversed from one
 /// round to the next. The first second after the load (60 frames at 1/60 s), when everything made
 /// at load is still awake, is reported apart from the rest of the level, with its frames over the
-/// 4.17 ms budget, and each size's whole level against the 12-slot one.
+/// 4.17 ms budget, and each size's whole level against the 12-slot one. Levels are played one by
+/// one: what is timed is a frame of one level on one core.
 /// </summary>
 internal static class LevelSizeProbe
 {
@@ -33,6 +34,7 @@ internal static class LevelSizeProbe
         {
             figures[slots] = new Figures();
             Play(slots, frames, null);
+            Samples.LetJitSettle();
         }
         for (var round = 0; round < rounds; round++)
         {

@@ -45,6 +45,7 @@ public class PhysicsStepPercentiles
             raw.RawStep(pairTable: true);
             stock.RawStep(pairTable: false);
         }
+        Samples.LetJitSettle();
         var oursSamples = new Samples();
         var rawSamples = new Samples();
         var stockSamples = new Samples();

@@ -10,6 +10,13 @@ internal sealed class Samples
 
     public int Count => _values.Count;
 
+    /// <summary>
+    /// Pauses half a second after a warm-up. The runtime promotes hot methods to optimised code on a
+    /// background thread, and only once no new code has been compiled for a while: warm-up frames
+    /// alone, run back to back with the timed ones, leave them timed on code still being optimised.
+    /// </summary>
+    public static void LetJitSettle() => Thread.Sleep(500);
+
     public void Add(double ms)
     {
         _values.Add(ms);
