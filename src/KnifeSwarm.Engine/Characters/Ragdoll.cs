@@ -47,24 +47,9 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
         {
             if (_state == value) return;
             _state = value;
-            if (value == LifeState.Dead && _built) Buckle();
-        }
-    }
-
-    /// <summary>
-    /// Whether every bone is held kinematic: wholly animated, landing on its targets exactly, and
-    /// asleep bone by bone while its target stands still, so a character nothing has touched costs
-    /// the step almost nothing (no joints solved, no contacts with the ground). Set false, the
-    /// bones go back to physics, awake and at rest, pinned by <see cref="PinWeight"/> as before.
-    /// </summary>
-    public bool IsKinematic
-    {
-        get => _kinematic;
-        set
-        {
-            if (_kinematic == value) return;
-            _kinematic = value;
-            if (_built) ApplyKinematic();
+            if (!_built) return;
+            ApplySleepDelay();
+            if (value == LifeState.Dead) Buckle();
         }
     }
 
@@ -89,6 +74,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             BuildJoints(_world);
             _built = true;
             if (_kinematic) ApplyKinematic();
+            ApplySleepDelay();
         }
         _world.AddListener(this, ref _listenerRoomKept);
     }
@@ -123,7 +109,9 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
     {
         _state = LifeState.Alive;
         _pinWeight = 1f;
-        if (_built) ResetPose();
+        if (!_built) return;
+        ApplySleepDelay();
+        ResetPose();
     }
 
     void IPhysicsStepListener.BeforeStep(float dt)
@@ -132,20 +120,16 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
         var weight = State == LifeState.Alive ? _pinWeight : 0f;
         // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.
         var gravityStep = _world!.Gravity * dt;
+        if (StandsOnTargets()) return;
         for (var i = 0; i < _bodies.Length; i++)
         {
             if (_bodies[i].Body is not { } body) continue;
             // A kinematic bone is wholly animated: it lands on its target whatever the pin weight
             // (nothing else would move it, and it would stay where the copy was made).
             var kinematic = _bodies[i].IsKinematic;
-            var target = _targets[i];
-            if (kinematic && StandsOnTarget(body, target))
-            {
-                if (body.IsActive) body.SetActivationState(false);
-                continue;
-            }
             var boneWeight = kinematic ? 1f : weight;
             if (boneWeight <= 0f) continue;
+            var target = _targets[i];
             Vector3 position = body.Position;
             var pinVelocity = (target.Position - position) / dt - (_bodies[i].UseGravity && !kinematic ? gravityStep : Vector3.Zero);
             var pinSpin = PhysicsMath.AngularVelocity(body.Orientation, target.Rotation, dt);
@@ -157,29 +141,6 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             body.Velocity = pinVelocity;
             body.AngularVelocity = pinSpin;
             if (!body.IsActive) body.SetActivationState(true);
-        }
-    }
-
-    /// <summary>
-    /// A kinematic bone that stands on its target at rest (a waiting character's still legs, a
-    /// character whose animation is off) has nothing to do this step: it is put to sleep, so Jitter2
-    /// does not integrate, re-box and pair it on every step; Jitter2 never sleeps a kinematic body
-    /// itself. The first move of its target wakes it through the pin.
-    /// </summary>
-    private static bool StandsOnTarget(JBody body, Transform target)
-    {
-        Quaternion rotation = body.Orientation;
-        // Jitter2 may hold the rotation with the opposite sign: the same rotation.
-        return (Vector3)body.Position == target.Position && (rotation == target.Rotation || -rotation == target.Rotation)
-            && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero;
-    }
-
-    private void ApplyKinematic()
-    {
-        for (var i = 0; i < _bodies.Length; i++)
-        {
-            _bodies[i].IsKinematic = _kinematic;
-            if (!_kinematic) _bodies[i].WakeUp();
         }
     }
 

@@ -23,11 +23,18 @@ public sealed partial class RigidBody
                 TeleportToTransform(body);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                // A jump is a move: asleep, its place in the broad phase would lag behind.
+                Wake(body);
                 return;
             }
-            var velocity = (position - (Vector3)body.Position) / dt;
+            // A transform that has not moved since the last follow leaves the body where that follow
+            // landed it, rounding and all: chasing the rounding would keep it awake for good.
+            var still = position == _syncedPosition && rotation == _syncedRotation;
+            _syncedPosition = position;
+            _syncedRotation = rotation;
+            var velocity = still ? Vector3.Zero : (position - (Vector3)body.Position) / dt;
             // An unchanged rotation gives exactly zero spin; most kinematic bodies only slide.
-            var angular = rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
+            var angular = still || rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
             body.Velocity = velocity;
             body.AngularVelocity = angular;
             if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);

@@ -20,6 +20,9 @@ namespace KnifeSwarm.Engine.Physics;
 /// </summary>
 public sealed partial class RigidBody : Component
 {
+    /// <summary>Jitter2's own rest, in seconds, before a dynamic body may be put to sleep.</summary>
+    public const float DefaultSleepDelay = 1f;
+
     /// <summary>A kinematic body whose transform jumped farther than this (world units) in one step teleports instead of sweeping there.</summary>
     public const float TeleportDistance = 5f;
 
@@ -48,6 +51,7 @@ public sealed partial class RigidBody : Component
     private bool _teleport = true;
     private int _collisionGroup;
     private bool _drivenExternally;
+    private float _sleepDelay = DefaultSleepDelay;
 
     /// <summary>Mass in kilograms, above zero; the inertia follows the shapes.</summary>
     public float Mass
@@ -97,6 +101,23 @@ public sealed partial class RigidBody : Component
         {
             _freezeRotation = value;
             if (_body is not null) _body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+        }
+    }
+
+    /// <summary>
+    /// Seconds a dynamic body (with the bodies it touches or is joined to) must rest, below Jitter2's
+    /// small speed threshold, before it is put to sleep; a contact or a push wakes it. Shorter for
+    /// what lies still for good once it rests (pieces, a fallen ragdoll). A kinematic body sleeps in
+    /// the first step that it does not move, whatever this says: it moves only when its transform does.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep delay is zero or more seconds");
+            _sleepDelay = value;
+            if (_body is not null) ApplySleepDelay(_body);
         }
     }
 
@@ -261,7 +282,11 @@ public sealed partial class RigidBody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Damping would stop a kinematic body short of its transform.
         body.Damping = _isKinematic ? (0f, 0f) : _dynamicDamping;
+        ApplySleepDelay(body);
     }
+
+    private void ApplySleepDelay(JBody body) =>
+        body.DeactivationTime = TimeSpan.FromSeconds(_isKinematic ? 0f : _sleepDelay);
 
     private void UpdateMass()
     {
