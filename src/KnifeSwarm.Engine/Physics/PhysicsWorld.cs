@@ -83,6 +83,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         set => _world.Gravity = value;
     }
 
+    /// <summary>Transforms the last step's sync read: those of bodies that moved by code or by a parent (for tests and diagnostics).</summary>
+    public int TransformsRead { get; internal set; }
+
     /// <summary>Number of rigid-body components simulated (kinematic and dynamic).</summary>
     public int BodyCount => _bodies.Count;
 
@@ -177,6 +180,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _world.DynamicTree.Filter = _treeFilter;
         }
         SyncStaticColliders(fixedDeltaTime);
+        TransformsRead = 0;
         var before = _externalForces ? _bodies : _synced;
         _externalForces = false;
         for (var i = 0; i < before.Count; i++) before[i].BeforeStep(fixedDeltaTime);

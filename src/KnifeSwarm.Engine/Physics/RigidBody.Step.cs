@@ -6,14 +6,31 @@ namespace KnifeSwarm.Engine.Physics;
 
 public sealed partial class RigidBody
 {
-    /// <summary>Before the Jitter2 step: pending forces, then the follow (kinematic) or teleport (dynamic moved by code).</summary>
+    /// <summary>
+    /// Before the Jitter2 step: pending forces, then the follow (kinematic) or teleport (dynamic moved
+    /// by code). The transform is read only when it (or a parent) moved since it was last read, which
+    /// it says itself: a resting body costs the sync a glance.
+    /// </summary>
     internal void BeforeStep(float dt)
     {
         var body = _body;
         if (body is null) return;
         ApplyPendingForces(body, dt);
         if (DrivenExternally) return;
+        if (!_teleport && !_poseMoved)
+        {
+            // A kinematic body whose transform stood still stays where its last follow landed it:
+            // chasing that follow's rounding would keep it awake for good.
+            if (_isKinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
 
+        _poseMoved = false;
+        _world!.TransformsRead++;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         if (_isKinematic)
@@ -27,14 +44,9 @@ public sealed partial class RigidBody
                 Wake(body);
                 return;
             }
-            // A transform that has not moved since the last follow leaves the body where that follow
-            // landed it, rounding and all: chasing the rounding would keep it awake for good.
-            var still = position == _syncedPosition && rotation == _syncedRotation;
-            _syncedPosition = position;
-            _syncedRotation = rotation;
-            var velocity = still ? Vector3.Zero : (position - (Vector3)body.Position) / dt;
+            var velocity = (position - (Vector3)body.Position) / dt;
             // An unchanged rotation gives exactly zero spin; most kinematic bodies only slide.
-            var angular = still || rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
+            var angular = rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
             body.Velocity = velocity;
             body.AngularVelocity = angular;
             if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
@@ -46,6 +58,9 @@ public sealed partial class RigidBody
             Wake(body);
         }
     }
+
+    /// <summary>The transform or one of its parents moved (told by the transform itself): the next sync reads it.</summary>
+    internal void PoseMoved() => _poseMoved = true;
 
     /// <summary>After the Jitter2 step: a moving dynamic body writes its pose to its transform.</summary>
     internal void AfterStep()
@@ -71,6 +86,8 @@ public sealed partial class RigidBody
         if (!remember) return;
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
+        // The body's own write is no move by code.
+        _poseMoved = false;
     }
 
     /// <summary>Puts the body exactly on its transform's pose (spawn, re-enable, release).</summary>
@@ -78,6 +95,7 @@ public sealed partial class RigidBody
     {
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
+        _poseMoved = false;
         body.Position = _syncedPosition;
         body.Orientation = _syncedRotation;
         _writtenPosition = body.Position;

@@ -49,6 +49,8 @@ public sealed partial class RigidBody : Component
     private JVector _writtenPosition;
     private JQuaternion _writtenOrientation;
     private bool _teleport = true;
+    // The transform (or a parent) moved since the sync last read it: only then does the sync read it.
+    private bool _poseMoved;
     private int _collisionGroup;
     private bool _drivenExternally;
     private float _sleepDelay = DefaultSleepDelay;
@@ -107,15 +109,17 @@ public sealed partial class RigidBody : Component
     /// <summary>
     /// Seconds a dynamic body (with the bodies it touches or is joined to) must rest, below Jitter2's
     /// small speed threshold, before it is put to sleep; a contact or a push wakes it. Shorter for
-    /// what lies still for good once it rests (pieces, a fallen ragdoll). A kinematic body sleeps in
-    /// the first step that it does not move, whatever this says: it moves only when its transform does.
+    /// what lies still for good once it rests (pieces, a fallen ragdoll). A kinematic body sleeps once
+    /// its transform has stood still this long. Keep a second for what moves now and then: woken by a
+    /// move, a body that fell asleep in the pause can miss that step (a kinematic body given a
+    /// millisecond did, in the tests).
     /// </summary>
     public float SleepDelay
     {
         get => _sleepDelay;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep delay is zero or more seconds");
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep delay is a positive number of seconds");
             _sleepDelay = value;
             if (_body is not null) ApplySleepDelay(_body);
         }
@@ -258,6 +262,7 @@ public sealed partial class RigidBody : Component
         _body = body;
         TeleportToTransform(body);
         _world.AddBody(this);
+        Transform.Bodies++;
         return body;
     }
 
@@ -285,8 +290,7 @@ public sealed partial class RigidBody : Component
         ApplySleepDelay(body);
     }
 
-    private void ApplySleepDelay(JBody body) =>
-        body.DeactivationTime = TimeSpan.FromSeconds(_isKinematic ? 0f : _sleepDelay);
+    private void ApplySleepDelay(JBody body) => body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
 
     private void UpdateMass()
     {
@@ -322,6 +326,7 @@ public sealed partial class RigidBody : Component
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].OnHostParked();
         _colliders.Clear();
         _world!.RemoveBody(this);
+        Transform.Bodies--;
         _body = null;
         _teleport = true;
         _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
@@ -346,6 +351,7 @@ public sealed partial class RigidBody : Component
         TeleportToTransform(body);
         body.SetActivationState(true);
         _world!.AddBody(this);
+        Transform.Bodies++;
         return body;
     }
 
