@@ -332,8 +332,6 @@ public sealed partial class RigidBody : Component
         _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
         if (_world.IsDisposed || !body.IsValid) return;
         body.MotionType = MotionType.Static;
-        // Parked bodies are many (pooled pieces, dormant criminals) and would stay awake for Jitter2's deactivation time.
-        if (body.IsActive) body.SetActivationState(false);
         _parkedBody = body;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Physics;
 
 namespace KnifeSwarm.Engine.Tests.Physics;
@@ -25,22 +24,6 @@ public class RestingBodyTests
         Assert.Equal(1, f.World.Jitter.RigidBodies.ActiveCount);
         f.Seconds(1f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
-    }
-
-    [Fact]
-    public void ParkedBodies_Sleep_AndComeBackAwake()
-    {
-        using var f = WithFloor();
-        var boxes = new List<SceneObject>();
-        for (var i = 0; i < 20; i++) boxes.Add(f.Box($"box{i}", new Vector3(i - 10f, 2f, 0f), Vector3.One, kinematic: i % 2 == 0));
-        f.Frames(1);
-        foreach (var box in boxes) box.SetActive(false); // a pool's parked copies, a dormant stretch of track
-        f.Frames(2);
-        Assert.Equal(0, f.World.Jitter.RigidBodies.ActiveCount);
-
-        boxes[1].SetActive(true);
-        f.Seconds(0.5f);
-        Assert.True(boxes[1].Transform.Position.Y < 1.9f, "a dynamic box taken back out of the pool falls");
     }
 
     [Fact]
