@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using KnifeSwarm.Engine.Physics;
 
 namespace KnifeSwarm.Engine.Characters;
 
@@ -37,7 +38,7 @@ public sealed partial class Ragdoll
     // A fallen body lies still for good: it sleeps as soon as it rests, not a second later.
     private void ApplySleepDelay()
     {
-        var delay = _state == LifeState.Dead ? DeadSleepDelay : Physics.RigidBody.DefaultSleepDelay;
+        var delay = _state == LifeState.Dead ? DeadSleepDelay : RigidBody.DefaultSleepDelay;
         for (var i = 0; i < _bodies.Length; i++) _bodies[i].SleepDelay = delay;
     }
 

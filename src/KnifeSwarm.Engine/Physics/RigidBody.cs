@@ -20,9 +20,6 @@ namespace KnifeSwarm.Engine.Physics;
 /// </summary>
 public sealed partial class RigidBody : Component
 {
-    /// <summary>Jitter2's own rest, in seconds, before a dynamic body may be put to sleep.</summary>
-    public const float DefaultSleepDelay = 1f;
-
     /// <summary>A kinematic body whose transform jumped farther than this (world units) in one step teleports instead of sweeping there.</summary>
     public const float TeleportDistance = 5f;
 
@@ -106,25 +103,6 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>
-    /// Seconds a dynamic body (with the bodies it touches or is joined to) must rest, below Jitter2's
-    /// small speed threshold, before it is put to sleep; a contact or a push wakes it. Shorter for
-    /// what lies still for good once it rests (pieces, a fallen ragdoll). A kinematic body sleeps once
-    /// its transform has stood still this long. Keep a second for what moves now and then: woken by a
-    /// move, a body that fell asleep in the pause can miss that step (a kinematic body given a
-    /// millisecond did, in the tests).
-    /// </summary>
-    public float SleepDelay
-    {
-        get => _sleepDelay;
-        set
-        {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep delay is a positive number of seconds");
-            _sleepDelay = value;
-            if (_body is not null) ApplySleepDelay(_body);
-        }
-    }
-
     /// <summary>Linear velocity in world units per second (for a kinematic body, the one its last follow step used).</summary>
     public Vector3 Velocity
     {
@@ -154,9 +132,6 @@ public sealed partial class RigidBody : Component
 
     /// <summary>The body's rotation in the simulation.</summary>
     public Quaternion Rotation => _body?.Orientation ?? Transform.Rotation;
-
-    /// <summary>True while Jitter2 has put the body to sleep (at rest for a second).</summary>
-    public bool IsSleeping => _body is { IsActive: false };
 
     internal int CollisionGroup
     {
@@ -206,12 +181,6 @@ public sealed partial class RigidBody : Component
 
     /// <summary>Adds a torque about the centre of mass (see <see cref="ForceMode"/>). Ignored while kinematic, rotation-frozen or out of the simulation.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(torque, mode, 1f);
-
-    /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp()
-    {
-        if (_body is not null) _body.SetActivationState(true);
-    }
 
     private void AddTorque(Vector3 torque, ForceMode mode, float scale)
     {
@@ -290,8 +259,6 @@ public sealed partial class RigidBody : Component
         ApplySleepDelay(body);
     }
 
-    private void ApplySleepDelay(JBody body) => body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
-
     private void UpdateMass()
     {
         if (_body is null || !_body.IsValid) return;
@@ -351,10 +318,5 @@ public sealed partial class RigidBody : Component
         _world!.AddBody(this);
         Transform.Bodies++;
         return body;
-    }
-
-    private static void Wake(JBody body)
-    {
-        if (!body.IsActive && body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 }
