@@ -20,7 +20,7 @@ public sealed class Transform
     /// <summary>Static colliders on this object: a move tells them, so that physics never polls resting ones.</summary>
     internal int StaticColliders;
 
-    /// <summary>Simulated rigid bodies on this object: a move tells them, so that the physics sync reads only transforms that moved.</summary>
+    /// <summary>Simulated rigid bodies on this object that the physics sync follows: a move tells them, so that the sync reads only transforms that moved.</summary>
     internal int Bodies;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;

@@ -147,7 +147,10 @@ public sealed partial class RigidBody : Component
         {
             if (_drivenExternally == value) return;
             _drivenExternally = value;
-            if (_body is not null) _world!.DrivenExternallyChanged();
+            if (_body is null) return;
+            _world!.DrivenExternallyChanged();
+            // The sync leaves a ragdoll's bones to their ragdoll: their moves need not be told.
+            Transform.Bodies += value ? -1 : 1;
         }
     }
 
@@ -231,7 +234,7 @@ public sealed partial class RigidBody : Component
         _body = body;
         TeleportToTransform(body);
         _world.AddBody(this);
-        Transform.Bodies++;
+        if (!_drivenExternally) Transform.Bodies++;
         return body;
     }
 
@@ -293,7 +296,7 @@ public sealed partial class RigidBody : Component
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].OnHostParked();
         _colliders.Clear();
         _world!.RemoveBody(this);
-        Transform.Bodies--;
+        if (!_drivenExternally) Transform.Bodies--;
         _body = null;
         _teleport = true;
         _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
@@ -316,7 +319,7 @@ public sealed partial class RigidBody : Component
         TeleportToTransform(body);
         body.SetActivationState(true);
         _world!.AddBody(this);
-        Transform.Bodies++;
+        if (!_drivenExternally) Transform.Bodies++;
         return body;
     }
 }
