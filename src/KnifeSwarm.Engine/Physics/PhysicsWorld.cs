@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<RigidBody> _synced = new();
     // A ragdoll part was given a force to apply at the next step: that step visits every body, in order.
     private bool _externalForces;
+    private bool _syncedStale;
     // Static colliders whose transforms moved since the last step, synced in id order (creation order).
     private List<Collider> _staticMoved = new();
     private List<Collider> _staticSyncing = new();
@@ -180,6 +181,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _world.DynamicTree.Filter = _treeFilter;
         }
         SyncStaticColliders(fixedDeltaTime);
+        if (_syncedStale) ListSynced();
         TransformsRead = 0;
         var before = _externalForces ? _bodies : _synced;
         _externalForces = false;
@@ -256,17 +258,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal void RemoveBody(RigidBody body)
     {
-        _bodies.Remove(body);
-        if (!body.DrivenExternally) _synced.Remove(body);
+        RemoveLast(_bodies, body);
+        if (!body.DrivenExternally) RemoveLast(_synced, body);
     }
 
-    /// <summary>A body in the simulation was handed to or taken from a ragdoll: the synced bodies are listed again, in order.</summary>
+    // Searched from the end, where a load that parks what it has just made (a dormant stretch of a
+    // long track, a pool's copies) finds it at once; the order of the rest is kept.
+    private static void RemoveLast(List<RigidBody> list, RigidBody body)
+    {
+        var at = list.LastIndexOf(body);
+        if (at >= 0) list.RemoveAt(at);
+    }
+
+    /// <summary>
+    /// A body in the simulation was handed to or taken from a ragdoll: the synced bodies are listed
+    /// again, in order, before the next step (once, however many bones a load hands over).
+    /// </summary>
     internal void DrivenExternallyChanged()
     {
+        _syncedStale = true;
+        _externalForces = true;
+    }
+
+    private void ListSynced()
+    {
+        _syncedStale = false;
         _synced.Clear();
         for (var i = 0; i < _bodies.Count; i++)
             if (!_bodies[i].DrivenExternally) _synced.Add(_bodies[i]);
-        _externalForces = true;
     }
 
     /// <summary>A ragdoll part has forces waiting for the next step, which then applies them in the order of every body.</summary>
