@@ -16,17 +16,21 @@ using KnifeSwarm.Game.Runtime.Targets;
 namespace KnifeSwarm.Benchmarks;
 
 /// <summary>
-/// `-- busiest`: the busiest moment of a level, held: a full swarm of 70 in the shipped level scene,
-/// 20 criminals standing ahead, 3 of them falling as grey ragdolls, 2 cut into pieces with their
+/// `-- busiest`: the busiest moment of a level: a full swarm of 70 in the shipped level scene, 20
+/// criminals standing ahead, 3 of them falling as grey ragdolls, 2 cut into pieces with their
 /// fountains, and 30 knives in flight (each thrown again at a living criminal's part when it lands).
-/// Prints the frame (game work and physics) and the physics step alone, median and p95, as shares
-/// of the 4.17 ms frame at 240 fps, and the bytes allocated over the frames that throw nothing.
+/// The moment is played three times to warm the JIT (<see cref="Samples.LetJitSettle"/>), then timed in fresh scenes from the kills on, frame by
+/// frame at 1/240 s: all frames, and apart the frames that step physics (60 Hz, one frame in four),
+/// median, p95 and p99 as shares of the 4.17 ms frame; the physics step alone; the bodies Jitter2
+/// keeps awake in the first second and after it; bytes allocated over the frames that throw nothing.
 /// </summary>
 internal static class BusiestMoment
 {
     private const float FrameTime = 1f / 240f;
-    private const int Warm = 1500;
-    private const int Measured = 3000;
+    private const int Measured = 1500;
+    private const int Rounds = 3;
+    private const int WarmRuns = 3;
+    private const int FirstSecond = 240;
 
     /// <summary>Times the physics step between the last listener's before and after calls.</summary>
     private sealed class StepClock : IPhysicsStepListener
@@ -38,7 +42,39 @@ internal static class BusiestMoment
         public void Reset() => Last = 0;
     }
 
+    private sealed class Figures
+    {
+        public readonly Samples Frames = new();
+        public readonly Samples Stepping = new();
+        public readonly Samples Quiet = new();
+        public readonly Samples Steps = new();
+        public readonly Samples ActiveFirst = new();
+        public readonly Samples ActiveLater = new();
+        public long QuietBytes;
+        public int QuietFrames;
+        public int Errors;
+        public string Census = "";
+    }
+
     public static void Run()
+    {
+        for (var warm = 0; warm < WarmRuns; warm++)
+        {
+            Play(new Figures());
+            Samples.LetJitSettle();
+        }
+        var figures = new Figures();
+        for (var round = 0; round < Rounds; round++) Play(figures);
+        Console.WriteLine($"busiest moment, {Rounds} runs of {Measured} frames from the kills on (after {WarmRuns} warm-up runs), {figures.Census}, errors logged {figures.Errors}:");
+        Console.WriteLine($"  all frames (game work and physics): {figures.Frames.Summary()}");
+        Console.WriteLine($"  frames that step physics ({figures.Stepping.Count}): {figures.Stepping.Summary()}");
+        Console.WriteLine($"  frames without a step ({figures.Quiet.Count}): {figures.Quiet.Summary()}");
+        Console.WriteLine($"  physics step alone: {figures.Steps.Summary()}");
+        Console.WriteLine($"  bodies awake a step: first second mean {figures.ActiveFirst.Mean:0}, after it {figures.ActiveLater.Mean:0}");
+        Console.WriteLine($"  allocated over {figures.QuietFrames} frames that threw nothing: {figures.QuietBytes} B ({(figures.QuietFrames > 0 ? figures.QuietBytes / (double)figures.QuietFrames : 0):0.0} B a frame)");
+    }
+
+    private static void Play(Figures figures)
     {
         var files = Directory.CreateTempSubdirectory("knifeswarm-busiest-").FullName;
         using var log = new Log(TextWriter.Null);
@@ -88,13 +124,10 @@ internal static class BusiestMoment
         for (var i = 0; i < 30; i++) Throw(i);
 
         var clock = new StepClock();
-        PhysicsWorld.Of(scene).AddListener(clock);
-        var frames = new double[Measured];
-        var steps = new double[Measured];
-        long quietBytes = 0;
-        var quietFrames = 0;
+        var physics = PhysicsWorld.Of(scene);
+        physics.AddListener(clock);
         var thrown = 30;
-        for (var i = 0; i < Warm + Measured; i++)
+        for (var i = 0; i < Measured; i++)
         {
             // Knives that have struck or timed out (back in their pool) are replaced, so that 30 stay in flight.
             var replaced = 0;
@@ -111,32 +144,23 @@ internal static class BusiestMoment
             loop.RunFrame(FrameTime);
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (i < Warm) continue;
-            frames[i - Warm] = elapsed;
-            steps[i - Warm] = clock.Last;
+            figures.Frames.Add(elapsed);
+            if (clock.Last > 0)
+            {
+                figures.Stepping.Add(elapsed);
+                figures.Steps.Add(clock.Last);
+                (i < FirstSecond ? figures.ActiveFirst : figures.ActiveLater).Add(physics.Jitter.RigidBodies.ActiveCount);
+            }
+            else figures.Quiet.Add(elapsed);
             if (replaced == 0)
             {
-                quietFrames++;
-                quietBytes += allocated;
+                figures.QuietFrames++;
+                figures.QuietBytes += allocated;
             }
         }
-        const double budget = 1000.0 / 240.0;
-        var (frameMedian, frameP95) = Percentiles(frames);
-        var stepped = steps.Where(s => s > 0).ToArray();
-        var (stepMedian, stepP95) = Percentiles(stepped);
-        Console.WriteLine($"busiest moment, {PhysicsWorld.Of(scene).BodyCount} bodies, {flying.Count} knives in flight, swarm {scene.FindComponent<PointsController>()!.GetPoints()}, errors logged {errors}:");
-        Console.WriteLine($"  frame (game work and physics): median {frameMedian:0.000} ms ({frameMedian / budget:P1} of 4.17 ms), p95 {frameP95:0.000} ms ({frameP95 / budget:P1})");
-        Console.WriteLine($"  physics step ({stepped.Length} of {Measured} frames step): median {stepMedian:0.000} ms, p95 {stepP95:0.000} ms ({stepP95 / budget:P1})");
-        Console.WriteLine($"  allocated over {quietFrames} frames that threw nothing: {quietBytes} B ({(quietFrames > 0 ? quietBytes / (double)quietFrames : 0):0.0} B a frame)");
+        figures.Errors += errors;
+        figures.Census = $"{physics.BodyCount} bodies at the end, {flying.Count} knives in flight, swarm {scene.FindComponent<PointsController>()!.GetPoints()}";
         loop.Dispose();
         Directory.Delete(files, recursive: true);
-    }
-
-    private static (double Median, double P95) Percentiles(double[] samples)
-    {
-        if (samples.Length == 0) return (0, 0);
-        var sorted = (double[])samples.Clone();
-        Array.Sort(sorted);
-        return (sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)]);
     }
 }

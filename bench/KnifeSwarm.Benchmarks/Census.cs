@@ -11,11 +11,37 @@ internal static class Census
 {
     private static string Path(SceneObject o) => o.Transform.Parent is { } p ? $"{p.SceneObject.Name}/{o.Name}" : o.Name;
 
+    /// <summary>`-- census awake N`: the bodies Jitter2 keeps awake after the load, by kind and object name, at a few frames of the first seconds.</summary>
+    private static void Awake(int slots)
+    {
+        using var play = new LevelPlay(slots, plusOneGates: true);
+        play.Start();
+        var world = PhysicsWorld.Of(play.Loop.Scenes.Active!).Jitter;
+        foreach (var frame in new[] { 2, 30, 61, 120 })
+        {
+            while (play.Frames < frame) play.Frame();
+            var kinds = new Dictionary<string, int>();
+            for (var i = 0; i < world.RigidBodies.ActiveCount; i++)
+            {
+                var body = world.RigidBodies[i];
+                var name = body.Tag is RigidBody rb ? $"{body.MotionType} {Path(rb.SceneObject)}" : $"{body.MotionType} (no component)";
+                kinds[name] = kinds.GetValueOrDefault(name) + 1;
+            }
+            Console.WriteLine($"frame {frame}: {world.RigidBodies.ActiveCount} of {world.RigidBodies.Count} bodies awake");
+            foreach (var (kind, count) in kinds.OrderByDescending(p => p.Value).Take(15)) Console.WriteLine($"  {count,7} {kind}");
+        }
+    }
+
     public static void Run(string[] args)
     {
         if (args.Length > 1 && args[1] == "tree")
         {
             foreach (var m in typeof(Jitter2.Collision.DynamicTree).GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)) Console.WriteLine(m);
+            return;
+        }
+        if (args.Length > 1 && args[1] == "awake")
+        {
+            Awake(args.Length > 2 ? int.Parse(args[2]) : 3000);
             return;
         }
         var slots = args.Length > 1 ? int.Parse(args[1]) : 3000;

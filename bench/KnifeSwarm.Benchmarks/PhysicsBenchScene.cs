@@ -102,9 +102,11 @@ internal sealed class PhysicsBenchScene : IDisposable
 
     /// <summary>
     /// The same tick as a bare Jitter2 user would write it: kinematic and pin velocities set on the
-    /// bodies directly, one step with a filter that only drops trigger pairs, the same casts.
+    /// bodies directly, one step with a filter that only drops trigger pairs, the same casts. With
+    /// <paramref name="pairTable"/> Jitter2 walks the layer's small table of potential pairs, fitted
+    /// as the layer fits it, so that only the layer's own work differs; without, its stock table.
     /// </summary>
-    public void RawStep()
+    public void RawStep(bool pairTable = true)
     {
         var world = World.Jitter;
         // The knives wrap back with the swarm, as our layer's do when their parent jumps.
@@ -128,6 +130,7 @@ internal sealed class PhysicsBenchScene : IDisposable
             body.Velocity = (position - (Vector3)body.Position) / Dt - gravity;
             body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, rotation, Dt);
         }
+        if (pairTable) World.FitPairTable();
         world.Step(Dt, multiThread: false);
         for (var i = 0; i < _flying.Count; i++)
         {

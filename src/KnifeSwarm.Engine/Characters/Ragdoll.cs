@@ -30,6 +30,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
     private float _pinWeight = 1f;
     private bool _built;
     private LifeState _state = LifeState.Alive;
+    private bool _kinematic;
 
     /// <summary>How strongly the bodies follow their targets, 0 (physics alone) to 1 (the animated pose).</summary>
     public float PinWeight
@@ -46,7 +47,9 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
         {
             if (_state == value) return;
             _state = value;
-            if (value == LifeState.Dead && _built) Buckle();
+            if (!_built) return;
+            ApplySleepDelay();
+            if (value == LifeState.Dead) Buckle();
         }
     }
 
@@ -70,6 +73,8 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             BuildTargets();
             BuildJoints(_world);
             _built = true;
+            if (_kinematic) ApplyKinematic();
+            ApplySleepDelay();
         }
         _world.AddListener(this, ref _listenerRoomKept);
     }
@@ -104,7 +109,9 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
     {
         _state = LifeState.Alive;
         _pinWeight = 1f;
-        if (_built) ResetPose();
+        if (!_built) return;
+        ApplySleepDelay();
+        ResetPose();
     }
 
     void IPhysicsStepListener.BeforeStep(float dt)
@@ -135,28 +142,6 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             body.AngularVelocity = pinSpin;
             if (!body.IsActive) body.SetActivationState(true);
         }
-    }
-
-    /// <summary>
-    /// A wholly kinematic ragdoll whose bones all stand on their targets (a criminal waiting with
-    /// its animation off) has nothing to do this step: it is put to sleep, whole, so Jitter2 does not
-    /// integrate, re-box and pair its eleven bodies on every step. Jitter2 never sleeps it itself.
-    /// The first target to move wakes it through the pin below.
-    /// </summary>
-    private bool StandsOnTargets()
-    {
-        for (var i = 0; i < _bodies.Length; i++)
-        {
-            if (_bodies[i] is not { IsKinematic: true, Body: { } body }) return false;
-            var target = _targets[i];
-            Quaternion rotation = body.Orientation;
-            // Jitter2 may hold the rotation with the opposite sign: the same rotation.
-            if ((Vector3)body.Position != target.Position || (rotation != target.Rotation && -rotation != target.Rotation)) return false;
-            if (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero) return false;
-        }
-        for (var i = 0; i < _bodies.Length; i++)
-            if (_bodies[i].Body is { IsActive: true } body) body.SetActivationState(false);
-        return true;
     }
 
     void IPhysicsStepListener.AfterStep(float dt)

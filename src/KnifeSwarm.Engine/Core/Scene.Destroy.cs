@@ -74,7 +74,7 @@ public sealed partial class Scene
         // Children first go down with their parent, in child order, after the parent's own components.
         MarkDestroyed(target);
         var parent = target.Transform.Parent;
-        if (parent is null) _roots.Remove(target);
+        if (parent is null) RemoveRoot(target);
         else target.Transform.DetachFromParentList();
     }
 

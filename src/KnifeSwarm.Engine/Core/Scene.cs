@@ -62,6 +62,9 @@ public sealed partial class Scene : IDisposable
         }
         else
         {
+            // Listed as a root for the moment, at the end, where parenting finds it at once: a
+            // search of a long level's roots for an object that was never one cost a second.
+            _roots.Add(created);
             created.Transform.SetParent(parent, keepWorldPose: false);
         }
         return created;
@@ -168,7 +171,12 @@ public sealed partial class Scene : IDisposable
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    // From the end: a root about to be parented or destroyed was most often made last.
+    internal void RemoveRoot(SceneObject o)
+    {
+        var at = _roots.LastIndexOf(o);
+        if (at >= 0) _roots.RemoveAt(at);
+    }
 
     private void ThrowIfUnloaded()
     {

@@ -178,10 +178,13 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
-    internal void StaticPoseMoved()
+    internal void PoseMoved()
     {
         for (var i = 0; i < _components.Count; i++)
+        {
             if (_components[i] is Physics.Collider collider) collider.QueueStaticSync();
+            else if (_components[i] is Physics.RigidBody body) body.PoseMoved();
+        }
     }
 
     private bool HasSimulatedCollider()

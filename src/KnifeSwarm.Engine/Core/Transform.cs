@@ -19,6 +19,9 @@ public sealed class Transform
 
     /// <summary>Static colliders on this object: a move tells them, so that physics never polls resting ones.</summary>
     internal int StaticColliders;
+
+    /// <summary>Simulated rigid bodies on this object that the physics sync follows: a move tells them, so that the sync reads only transforms that moved.</summary>
+    internal int Bodies;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
@@ -194,7 +197,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        if (StaticColliders > 0) SceneObject.StaticPoseMoved();
+        if (StaticColliders > 0 || Bodies > 0) SceneObject.PoseMoved();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -139,6 +139,10 @@ public abstract class Collider : Component, IPooled
         _staticBody.Position = position;
         _staticBody.Orientation = rotation;
         JitterReserve.ReserveStaticContacts(_staticBody, _shape);
+        // Laid out at rest: Jitter2 would keep a new body awake for its deactivation time, walking and
+        // re-boxing tens of thousands of still shapes over the first second of a long level. Awake
+        // bodies still meet it, and a move by code wakes it as a kinematic body.
+        if (_staticBody.IsActive) _staticBody.SetActivationState(false);
         Transform.StaticColliders++;
     }
 

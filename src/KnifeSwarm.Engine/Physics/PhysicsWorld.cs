@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<RigidBody> _synced = new();
     // A ragdoll part was given a force to apply at the next step: that step visits every body, in order.
     private bool _externalForces;
+    private bool _syncedStale;
     // Static colliders whose transforms moved since the last step, synced in id order (creation order).
     private List<Collider> _staticMoved = new();
     private List<Collider> _staticSyncing = new();
@@ -83,10 +84,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         set => _world.Gravity = value;
     }
 
+    /// <summary>Transforms the last step's sync read: those of bodies that moved by code or by a parent (for tests and diagnostics).</summary>
+    public int TransformsRead { get; internal set; }
+
     /// <summary>Number of rigid-body components simulated (kinematic and dynamic).</summary>
     public int BodyCount => _bodies.Count;
 
     internal World Jitter => _world;
+
+    /// <summary>Fits the pair table as <see cref="Step"/> does before Jitter2's step: for a bare Jitter2 step that is to walk the same table (benchmarks).</summary>
+    internal void FitPairTable() => _pairTable?.Fit();
 
     /// <summary>The scene's physics world, added to the scene on first use.</summary>
     public static PhysicsWorld Of(Scene scene)
@@ -174,6 +181,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _world.DynamicTree.Filter = _treeFilter;
         }
         SyncStaticColliders(fixedDeltaTime);
+        if (_syncedStale) ListSynced();
+        TransformsRead = 0;
         var before = _externalForces ? _bodies : _synced;
         _externalForces = false;
         for (var i = 0; i < before.Count; i++) before[i].BeforeStep(fixedDeltaTime);
@@ -249,17 +258,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal void RemoveBody(RigidBody body)
     {
-        _bodies.Remove(body);
-        if (!body.DrivenExternally) _synced.Remove(body);
+        RemoveLast(_bodies, body);
+        if (!body.DrivenExternally) RemoveLast(_synced, body);
     }
 
-    /// <summary>A body in the simulation was handed to or taken from a ragdoll: the synced bodies are listed again, in order.</summary>
+    // Searched from the end, where a load that parks what it has just made (a dormant stretch of a
+    // long track, a pool's copies) finds it at once; the order of the rest is kept.
+    private static void RemoveLast(List<RigidBody> list, RigidBody body)
+    {
+        var at = list.LastIndexOf(body);
+        if (at >= 0) list.RemoveAt(at);
+    }
+
+    /// <summary>
+    /// A body in the simulation was handed to or taken from a ragdoll: the synced bodies are listed
+    /// again, in order, before the next step (once, however many bones a load hands over).
+    /// </summary>
     internal void DrivenExternallyChanged()
     {
+        _syncedStale = true;
+        _externalForces = true;
+    }
+
+    private void ListSynced()
+    {
+        _syncedStale = false;
         _synced.Clear();
         for (var i = 0; i < _bodies.Count; i++)
             if (!_bodies[i].DrivenExternally) _synced.Add(_bodies[i]);
-        _externalForces = true;
     }
 
     /// <summary>A ragdoll part has forces waiting for the next step, which then applies them in the order of every body.</summary>

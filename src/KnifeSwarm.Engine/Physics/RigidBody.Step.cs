@@ -6,14 +6,31 @@ namespace KnifeSwarm.Engine.Physics;
 
 public sealed partial class RigidBody
 {
-    /// <summary>Before the Jitter2 step: pending forces, then the follow (kinematic) or teleport (dynamic moved by code).</summary>
+    /// <summary>
+    /// Before the Jitter2 step: pending forces, then the follow (kinematic) or teleport (dynamic moved
+    /// by code). The transform is read only when it (or a parent) moved since it was last read, which
+    /// it says itself: a resting body costs the sync a glance.
+    /// </summary>
     internal void BeforeStep(float dt)
     {
         var body = _body;
         if (body is null) return;
         ApplyPendingForces(body, dt);
         if (DrivenExternally) return;
+        if (!_teleport && !_poseMoved)
+        {
+            // A kinematic body whose transform stood still stays where its last follow landed it:
+            // chasing that follow's rounding would keep it awake for good.
+            if (_isKinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
 
+        _poseMoved = false;
+        _world!.TransformsRead++;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         if (_isKinematic)
@@ -23,6 +40,8 @@ public sealed partial class RigidBody
                 TeleportToTransform(body);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                // A jump is a move: asleep, its place in the broad phase would lag behind.
+                Wake(body);
                 return;
             }
             var velocity = (position - (Vector3)body.Position) / dt;
@@ -39,6 +58,9 @@ public sealed partial class RigidBody
             Wake(body);
         }
     }
+
+    /// <summary>The transform or one of its parents moved (told by the transform itself): the next sync reads it.</summary>
+    internal void PoseMoved() => _poseMoved = true;
 
     /// <summary>After the Jitter2 step: a moving dynamic body writes its pose to its transform.</summary>
     internal void AfterStep()
@@ -64,6 +86,8 @@ public sealed partial class RigidBody
         if (!remember) return;
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
+        // The body's own write is no move by code.
+        _poseMoved = false;
     }
 
     /// <summary>Puts the body exactly on its transform's pose (spawn, re-enable, release).</summary>
@@ -71,6 +95,7 @@ public sealed partial class RigidBody
     {
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
+        _poseMoved = false;
         body.Position = _syncedPosition;
         body.Orientation = _syncedRotation;
         _writtenPosition = body.Position;

@@ -46,8 +46,11 @@ public sealed partial class RigidBody : Component
     private JVector _writtenPosition;
     private JQuaternion _writtenOrientation;
     private bool _teleport = true;
+    // The transform (or a parent) moved since the sync last read it: only then does the sync read it.
+    private bool _poseMoved;
     private int _collisionGroup;
     private bool _drivenExternally;
+    private float _sleepDelay = DefaultSleepDelay;
 
     /// <summary>Mass in kilograms, above zero; the inertia follows the shapes.</summary>
     public float Mass
@@ -130,9 +133,6 @@ public sealed partial class RigidBody : Component
     /// <summary>The body's rotation in the simulation.</summary>
     public Quaternion Rotation => _body?.Orientation ?? Transform.Rotation;
 
-    /// <summary>True while Jitter2 has put the body to sleep (at rest for a second).</summary>
-    public bool IsSleeping => _body is { IsActive: false };
-
     internal int CollisionGroup
     {
         get => _collisionGroup;
@@ -147,7 +147,10 @@ public sealed partial class RigidBody : Component
         {
             if (_drivenExternally == value) return;
             _drivenExternally = value;
-            if (_body is not null) _world!.DrivenExternallyChanged();
+            if (_body is null) return;
+            _world!.DrivenExternallyChanged();
+            // The sync leaves a ragdoll's bones to their ragdoll: their moves need not be told.
+            Transform.Bodies += value ? -1 : 1;
         }
     }
 
@@ -181,12 +184,6 @@ public sealed partial class RigidBody : Component
 
     /// <summary>Adds a torque about the centre of mass (see <see cref="ForceMode"/>). Ignored while kinematic, rotation-frozen or out of the simulation.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(torque, mode, 1f);
-
-    /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp()
-    {
-        if (_body is not null) _body.SetActivationState(true);
-    }
 
     private void AddTorque(Vector3 torque, ForceMode mode, float scale)
     {
@@ -237,6 +234,7 @@ public sealed partial class RigidBody : Component
         _body = body;
         TeleportToTransform(body);
         _world.AddBody(this);
+        if (!_drivenExternally) Transform.Bodies++;
         return body;
     }
 
@@ -261,6 +259,7 @@ public sealed partial class RigidBody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Damping would stop a kinematic body short of its transform.
         body.Damping = _isKinematic ? (0f, 0f) : _dynamicDamping;
+        ApplySleepDelay(body);
     }
 
     private void UpdateMass()
@@ -297,6 +296,7 @@ public sealed partial class RigidBody : Component
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].OnHostParked();
         _colliders.Clear();
         _world!.RemoveBody(this);
+        if (!_drivenExternally) Transform.Bodies--;
         _body = null;
         _teleport = true;
         _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
@@ -319,11 +319,7 @@ public sealed partial class RigidBody : Component
         TeleportToTransform(body);
         body.SetActivationState(true);
         _world!.AddBody(this);
+        if (!_drivenExternally) Transform.Bodies++;
         return body;
-    }
-
-    private static void Wake(JBody body)
-    {
-        if (!body.IsActive && body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 }

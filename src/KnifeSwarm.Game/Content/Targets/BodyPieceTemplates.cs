@@ -62,7 +62,8 @@ internal static class BodyPieceTemplates
 
     private static void Piece(SceneObject root, float mass, Collider collider, Vector3 fountainAt, float push, Vector3 torque)
     {
-        var body = root.AddComponent(new RigidBody { Mass = mass });
+        // Once it lands it lies still until it goes: it sleeps as soon as it rests, as a fallen ragdoll does.
+        var body = root.AddComponent(new RigidBody { Mass = mass, SleepDelay = Ragdoll.DeadSleepDelay });
         root.AddComponent(collider);
         var fountain = root.Scene.CreateObject("FountainPoint", root.Transform);
         fountain.Transform.LocalPosition = fountainAt;

@@ -83,6 +83,7 @@ public sealed partial class CriminalControllerNew
         criminalMove.SetTarget(_builtPointToMove);
         criminalMove.State.MoveVector = Vector3.Zero;
         criminalMove.State.LookPosition = null;
+        puppet.IsKinematic = true;
         if (_bloodData is not null) InstallBehaviours(); // not yet started: the start call installs them
     }
 }

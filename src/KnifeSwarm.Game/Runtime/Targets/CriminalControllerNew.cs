@@ -54,6 +54,9 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         _playerController = Scene.FindComponent<PlayerController>();
         CollectMaterials();
         RememberBuiltState();
+        // Untouched, it is wholly animated: kinematic bones that sleep while they stand still, so a
+        // waiting criminal costs the step almost nothing. The first hit hands it back to physics.
+        puppet.IsKinematic = true;
         InstallBehaviours();
         ReservePieces();
     }
@@ -82,6 +85,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
     public override void Hit(int damage)
     {
         _isHit = true;
+        puppet.IsKinematic = false; // it reels from this hit on, before the push lands
         if (HeadshotBehavior is { } headshot && headshot.IsHeadshot())
         {
             _isHeadshot = true;
@@ -97,6 +101,7 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
     {
         _isDead = true;
         TargetTrace.Dead(this, _isHeadshot ? TargetTrace.Headshot : TargetTrace.Health);
+        puppet.IsKinematic = false; // an untouched one collapses under physics
         DestroyBehavior!.DestroyTarget();
         if (!_isHit) return; // never hit: the grey ragdoll stays where it fell
 
