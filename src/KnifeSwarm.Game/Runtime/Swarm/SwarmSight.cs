@@ -58,6 +58,8 @@ public sealed class SwarmSight : Component
         if (!_found) Find();
         var camera = _world.mainCamera;
         var swarm = _world.pointsController;
+        // A world built without a camera (a test's, a tool's) shows nothing to keep in view.
+        if (camera is null || swarm is null) return;
         CollectBoxes(camera, swarm.pointsParent.Position);
 
         var frame = Time.FrameCount;
