@@ -78,7 +78,9 @@ public sealed class WindowReplayTests : IDisposable
         var lastFrame = Frame(replayed[^1]);
         var window = File.ReadAllLines(PathIn("window.jsonl"));
         var secondLoad = Array.FindIndex(window, l => l.Contains("\"event\":\"scene\"", StringComparison.Ordinal) && Frame(l) > 0);
-        var played = window.Skip(secondLoad).Where(l => Played(JsonDocument.Parse(l).RootElement) && Frame(l) <= lastFrame).ToList();
+        // The save's own notice comes after the file was written; on a slow frame it shares its frame with the level's last events.
+        static bool SaveNotice(JsonElement e) => Event(e) == "notice" && e.GetProperty("text").GetString()!.StartsWith("Replay saved", StringComparison.Ordinal);
+        var played = window.Skip(secondLoad).Where(l => Played(JsonDocument.Parse(l).RootElement) && !SaveNotice(JsonDocument.Parse(l).RootElement) && Frame(l) <= lastFrame).ToList();
         Assert.Contains(played, l => l.Contains("\"cause\":\"throw\"", StringComparison.Ordinal));
         Assert.Equal(played, replayed);
     }
