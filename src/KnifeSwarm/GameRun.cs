@@ -54,7 +54,16 @@ internal static class GameRun
 
         var seed = replay?.Seed ?? settings.Seed ?? Environment.TickCount;
         using var log = new Log();
+        // A replay starts from the progress it was recorded with and leaves the player's own alone.
+        var inMemory = settings.InMemory || replay is not null;
+        // Made before the loop so that it is disposed after it: the loop's quit writes the Quit report here.
+        using var analytics = inMemory || (settings.Autoplay && settings.AnalyticsPath is null)
+            // Nor are the bot's starts and completions the player's to report.
+            ? AnalyticsFile.InMemory(log)
+            : new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed }) { RethrowErrors = settings.Strict };
+        // From here on Ctrl-C, SIGTERM and SIGHUP end the run at the next frame, as Q does.
+        using var signals = new QuitSignals();
         try
         {
             if (settings.TracePath is { } tracePath) loop.Trace = new TraceWriter(tracePath, log);
@@ -63,18 +72,12 @@ internal static class GameRun
         {
             return CommandLine.Fail($"--trace cannot write {settings.TracePath}: {ex.Message}");
         }
-        // A replay starts from the progress it was recorded with and leaves the player's own alone.
-        var inMemory = settings.InMemory || replay is not null;
         loop.Preferences = inMemory
             ? PreferencesStore.InMemory(log, replay?.Preferences)
             : settings.Autoplay && settings.PreferencesPath is null
                 // The bot's levels are not the player's: it starts from the player's progress and keeps its own in memory.
                 ? PreferencesStore.InMemory(log, new PreferencesStore(PreferencesStore.DefaultPath(), log).Snapshot())
                 : new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
-        // Nor are its starts and completions the player's to report.
-        using var analytics = inMemory || (settings.Autoplay && settings.AnalyticsPath is null)
-            ? AnalyticsFile.InMemory(log)
-            : new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
         var appEvents = replay?.AppEvents ?? settings.StartAppEvents;
         try
         {
@@ -123,8 +126,9 @@ internal static class GameRun
                 loop.Sound.Bind(null, settings.Mute);
                 loop.Time.FixedFrameTime = fixedFrameTime;
                 IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop, profile: settings.Profile) : new ScriptedFrames(frameTime, script);
-                HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder);
-                return CaughtErrors(loop);
+                HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder, signals);
+                var caught = CaughtErrors(loop);
+                return signals.ExitCode ?? caught;
             }
             var scene = StartScene(settings, loop, replay);
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
@@ -139,7 +143,8 @@ internal static class GameRun
                 LayoutPath = settings.LayoutPath,
             };
             var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true, profile: settings.Profile) : null;
-            return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot);
+            var code = WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot, signals);
+            return code == 0 && signals.ExitCode is { } stopped ? stopped : code;
         }
         catch (Exception ex) when (settings.Strict)
         {
@@ -149,6 +154,13 @@ internal static class GameRun
         }
         finally
         {
+            // However the run ended (a fault included), the game quits while all it reports to is still open.
+            if (!loop.HasQuit)
+            {
+                // A strict run has already stopped at its fault: what the teardown meets is logged and survived.
+                loop.RethrowErrors = false;
+                loop.Quit();
+            }
             if (settings.RecordPath is { } path && recorder is not null) SaveRecording(recorder, path, log);
             KnifeSwarmGame.Shutdown(loop);
         }
