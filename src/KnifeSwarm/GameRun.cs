@@ -24,7 +24,10 @@ internal static class GameRun
     /// <summary>A headless run during which the engine caught an exception and went on (or, with --strict, stopped at it).</summary>
     public const int CaughtErrorsExit = 3;
 
-    public static int Run(RunSettings settings)
+    public static int Run(RunSettings settings) => Run(settings, beforePlay: null);
+
+    /// <summary>The same, with <paramref name="beforePlay"/> called on the set-up loop just before the first scene loads (tests add to the game there).</summary>
+    internal static int Run(RunSettings settings, Action<GameLoop>? beforePlay)
     {
         // Files named on the command line are checked before anything plays: a run that cannot
         // leave its screenshot, recording or trace stops at once.
@@ -118,6 +121,7 @@ internal static class GameRun
         // A level saved from the middle of a run picks up the run's clock, so it steps as it did there.
         if (replay?.Clock is { } clock) loop.Time.Restore(clock);
 
+        beforePlay?.Invoke(loop);
         try
         {
             if (settings.Headless)
