@@ -36,6 +36,12 @@ internal static class GameRun
         if (settings.RecordPath is { } recordPath && ReplayFiles.WhyNotWritable(recordPath) is { } recordProblem)
             return CommandLine.Fail($"--record cannot write {recordPath}: {recordProblem}");
 
+        // What runs killed mid-write (kill -9, a power cut) left beside these files goes now; a running game's is left alone.
+        if (settings.RecordPath is { } recordTarget) AtomicFile.RemoveLeftovers(recordTarget);
+        if (settings.ScreenshotPath is { } shotTarget) AtomicFile.RemoveLeftovers(shotTarget);
+        // F12 and F9 save here under names of their own.
+        if (!settings.Headless) AtomicFile.RemoveLeftoversIn(Environment.CurrentDirectory, "knifeswarm-");
+
         InputScript? script = null;
         Replay? replay = null;
         try
