@@ -50,14 +50,15 @@ public sealed class BalanceInterruptTests : IDisposable
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-        // The worker starts once the run has its levels to hand out.
+        // Interrupted as early as it listens: just after it has made its --out folder, before a level is handed out.
         var waited = Stopwatch.StartNew();
-        while (Children(process.Id).Count == 0)
+        while (!Directory.Exists(Path.Combine(_dir, "out")))
         {
             Assert.False(process.HasExited, "the run ended before it was interrupted");
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "no worker started within a minute");
-            await Task.Delay(20, TestContext.Current.CancellationToken);
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the run did not get as far as its --out folder within a minute");
+            await Task.Delay(10, TestContext.Current.CancellationToken);
         }
+        await Task.Delay(200, TestContext.Current.CancellationToken);
 
         var clock = Stopwatch.StartNew();
         using (var kill = Process.Start("kill", ["-INT", process.Id.ToString()])!) await kill.WaitForExitAsync(TestContext.Current.CancellationToken);
