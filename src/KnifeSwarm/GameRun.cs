@@ -24,7 +24,10 @@ internal static class GameRun
     /// <summary>A headless run during which the engine caught an exception and went on (or, with --strict, stopped at it).</summary>
     public const int CaughtErrorsExit = 3;
 
-    public static int Run(RunSettings settings)
+    public static int Run(RunSettings settings) => Run(settings, beforePlay: null);
+
+    /// <summary>The same, with <paramref name="beforePlay"/> called on the set-up loop just before the first scene loads (tests add to the game there).</summary>
+    internal static int Run(RunSettings settings, Action<GameLoop>? beforePlay)
     {
         // Files named on the command line are checked before anything plays: a run that cannot
         // leave its screenshot, recording or trace stops at once.
@@ -32,6 +35,12 @@ internal static class GameRun
             return CommandLine.Fail($"--screenshot cannot write {shotPath}: {shotProblem}");
         if (settings.RecordPath is { } recordPath && ReplayFiles.WhyNotWritable(recordPath) is { } recordProblem)
             return CommandLine.Fail($"--record cannot write {recordPath}: {recordProblem}");
+
+        // What runs killed mid-write (kill -9, a power cut) left beside these files goes now; a running game's is left alone.
+        if (settings.RecordPath is { } recordTarget) AtomicFile.RemoveLeftovers(recordTarget);
+        if (settings.ScreenshotPath is { } shotTarget) AtomicFile.RemoveLeftovers(shotTarget);
+        // F12 and F9 save here under names of their own.
+        if (!settings.Headless) AtomicFile.RemoveLeftoversIn(Environment.CurrentDirectory, "knifeswarm-");
 
         InputScript? script = null;
         Replay? replay = null;
@@ -54,7 +63,16 @@ internal static class GameRun
 
         var seed = replay?.Seed ?? settings.Seed ?? Environment.TickCount;
         using var log = new Log();
+        // A replay starts from the progress it was recorded with and leaves the player's own alone.
+        var inMemory = settings.InMemory || replay is not null;
+        // Made before the loop so that it is disposed after it: the loop's quit writes the Quit report here.
+        using var analytics = inMemory || (settings.Autoplay && settings.AnalyticsPath is null)
+            // Nor are the bot's starts and completions the player's to report.
+            ? AnalyticsFile.InMemory(log)
+            : new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
         using var loop = new GameLoop(log, new GameRandom(seed) { RunSeed = seed }) { RethrowErrors = settings.Strict };
+        // From here on Ctrl-C, SIGTERM and SIGHUP end the run at the next frame, as Q does.
+        using var signals = new QuitSignals();
         try
         {
             if (settings.TracePath is { } tracePath) loop.Trace = new TraceWriter(tracePath, log);
@@ -63,18 +81,12 @@ internal static class GameRun
         {
             return CommandLine.Fail($"--trace cannot write {settings.TracePath}: {ex.Message}");
         }
-        // A replay starts from the progress it was recorded with and leaves the player's own alone.
-        var inMemory = settings.InMemory || replay is not null;
         loop.Preferences = inMemory
             ? PreferencesStore.InMemory(log, replay?.Preferences)
             : settings.Autoplay && settings.PreferencesPath is null
                 // The bot's levels are not the player's: it starts from the player's progress and keeps its own in memory.
                 ? PreferencesStore.InMemory(log, new PreferencesStore(PreferencesStore.DefaultPath(), log).Snapshot())
                 : new PreferencesStore(settings.PreferencesPath ?? PreferencesStore.DefaultPath(), log);
-        // Nor are its starts and completions the player's to report.
-        using var analytics = inMemory || (settings.Autoplay && settings.AnalyticsPath is null)
-            ? AnalyticsFile.InMemory(log)
-            : new AnalyticsFile(settings.AnalyticsPath ?? AnalyticsFile.DefaultPath(), log);
         var appEvents = replay?.AppEvents ?? settings.StartAppEvents;
         try
         {
@@ -115,6 +127,7 @@ internal static class GameRun
         // A level saved from the middle of a run picks up the run's clock, so it steps as it did there.
         if (replay?.Clock is { } clock) loop.Time.Restore(clock);
 
+        beforePlay?.Invoke(loop);
         try
         {
             if (settings.Headless)
@@ -123,8 +136,9 @@ internal static class GameRun
                 loop.Sound.Bind(null, settings.Mute);
                 loop.Time.FixedFrameTime = fixedFrameTime;
                 IFrameInputSource source = replay is not null ? new ReplayFrames(replay) : settings.Autoplay ? new AutoplayBot(loop, profile: settings.Profile) : new ScriptedFrames(frameTime, script);
-                HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder);
-                return CaughtErrors(loop);
+                HeadlessRunner.Run(loop, source, settings.Frames, StartScene(settings, loop, replay), recorder, signals);
+                var caught = CaughtErrors(loop);
+                return signals.ExitCode ?? caught;
             }
             var scene = StartScene(settings, loop, replay);
             if (settings.TestScene) scene = RenderTestScene.Register(loop);
@@ -139,7 +153,8 @@ internal static class GameRun
                 LayoutPath = settings.LayoutPath,
             };
             var bot = settings.Autoplay ? new AutoplayBot(loop, playOn: true, profile: settings.Profile) : null;
-            return WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot);
+            var code = WindowRunner.Run(loop, options, script, scene, replay is null ? null : new ReplayFrames(replay), recorder, bot, signals);
+            return code == 0 && signals.ExitCode is { } stopped ? stopped : code;
         }
         catch (Exception ex) when (settings.Strict)
         {
@@ -149,6 +164,13 @@ internal static class GameRun
         }
         finally
         {
+            // However the run ended (a fault included), the game quits while all it reports to is still open.
+            if (!loop.HasQuit)
+            {
+                // A strict run has already stopped at its fault: what the teardown meets is logged and survived.
+                loop.RethrowErrors = false;
+                loop.Quit();
+            }
             if (settings.RecordPath is { } path && recorder is not null) SaveRecording(recorder, path, log);
             KnifeSwarmGame.Shutdown(loop);
         }

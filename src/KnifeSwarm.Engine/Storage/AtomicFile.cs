@@ -42,6 +42,64 @@ public static class AtomicFile
     /// </summary>
     public static string TempPath(string target) => $"{target}.{Environment.ProcessId}.tmp";
 
+    /// <summary>
+    /// Removes the temp files that writes of <paramref name="target"/> left behind in processes that
+    /// no longer run (killed mid-write): regular files only, never one of a process still running
+    /// (it may be writing it now) nor this process's own. Returns how many went; failures are ignored.
+    /// </summary>
+    public static int RemoveLeftovers(string target)
+    {
+        var full = FileProbe.ResolveLinks(target);
+        var name = Path.GetFileName(full);
+        return RemoveLeftovers(Path.GetDirectoryName(full), written => written == name);
+    }
+
+    /// <summary>The same for every file in <paramref name="folder"/> whose name starts with <paramref name="prefix"/> (files named as they are saved, by time).</summary>
+    public static int RemoveLeftoversIn(string folder, string prefix) =>
+        RemoveLeftovers(Path.GetFullPath(folder), written => written.StartsWith(prefix, StringComparison.Ordinal));
+
+    private static int RemoveLeftovers(string? folder, Func<string, bool> belongs)
+    {
+        if (string.IsNullOrEmpty(folder) || !System.IO.Directory.Exists(folder)) return 0;
+        var removed = 0;
+        try
+        {
+            foreach (var temp in System.IO.Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                // <file>.<pid>.tmp
+                var name = Path.GetFileName(temp.AsSpan())[..^".tmp".Length];
+                var dot = name.LastIndexOf('.');
+                if (dot <= 0 || !int.TryParse(name[(dot + 1)..], System.Globalization.NumberStyles.None, null, out var pid)) continue;
+                if (pid == Environment.ProcessId || IsRunning(pid) || !belongs(name[..dot].ToString())) continue;
+                if (new FileInfo(temp).LinkTarget is not null || FileProbe.KindOf(temp) != FileKind.RegularFile) continue;
+                if (TryDelete(temp)) removed++;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; the write itself reports what matters.
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return System.IO.Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Removes what a killed run left under the temp name: a regular file or a link, never anything else.</summary>
     private static void ClearLeftoverTemp(string temp)
     {
@@ -53,15 +111,17 @@ public static class AtomicFile
         if (FileProbe.WhyNotWritable(temp) is { } why) throw new IOException($"{temp} {why}");
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The write already failed; that error is the one to report.
+            // The write already failed (or the leftover is not ours to remove); that error is the one to report.
+            return false;
         }
     }
 }

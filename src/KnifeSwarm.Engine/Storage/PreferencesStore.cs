@@ -9,10 +9,12 @@ namespace KnifeSwarm.Engine.Storage;
 /// file beside it, flushed to disk, renamed over it), so a crash leaves the old or the new file,
 /// never half of one; changes made inside <see cref="BeginBatch"/> land in one such write. A
 /// symbolic link is followed: its target is written and the link kept. A missing or empty file
-/// means defaults. A corrupt file is moved aside (never deleted), reported in one warning line, and
-/// play goes on from defaults. Nothing that is not a regular file (a device, a FIFO, a folder) is
-/// ever read, renamed or written, nor a file longer than <see cref="MaxBytes"/>: the store says so in
-/// one line and keeps the values in memory for the rest of the run. A write that fails (unwritable folder, full disk) is one warning line; the
+/// means defaults. A corrupt file (one that reads but does not parse) is moved aside (never deleted),
+/// reported in one warning line, and play goes on from defaults; a file that cannot be read is left
+/// as it is, in one warning line, with progress in memory for the run. Temp files that killed
+/// runs left beside the file are removed at the first access. Nothing that is not a regular file (a device, a FIFO, a folder) is
+/// ever read, renamed or written, nor a file longer than <see cref="MaxBytes"/>: the store says so in one line and keeps the values in memory for
+/// the rest of the run. A write that fails (unwritable folder, full disk) is one warning line; the
 /// values stay in memory and the next change writes them all again. Main thread only.
 /// </summary>
 public sealed class PreferencesStore
@@ -80,6 +82,9 @@ public sealed class PreferencesStore
 
     /// <summary>The clock that names moved-aside files; tests replace it.</summary>
     internal Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
+
+    /// <summary>How the file is read; tests replace it to fail as the file system fails a reader without the right.</summary>
+    internal Func<string, byte[]> ReadAllBytes { get; init; } = path => ReadableFile.ReadAllBytes(path, MaxBytes);
 
     /// <summary>The per-user default file: <c>$XDG_CONFIG_HOME/knifeswarm/prefs.json</c>, else <c>~/.config/knifeswarm/prefs.json</c>.</summary>
     public static string DefaultPath()
@@ -208,6 +213,7 @@ public sealed class PreferencesStore
         if (_loaded) return;
         _loaded = true;
         var target = FileProbe.ResolveLinks(FilePath);
+        AtomicFile.RemoveLeftovers(target);
         var kind = FileProbe.KindOf(target);
         if (kind == FileKind.Missing) return;
         if (kind != FileKind.RegularFile)
@@ -219,7 +225,7 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            bytes = ReadableFile.ReadAllBytes(target, MaxBytes);
+            bytes = ReadAllBytes(target);
         }
         catch (RefusedFileException ex)
         {
@@ -229,7 +235,8 @@ public sealed class PreferencesStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside(target, $"cannot be read: {ex.Message}");
+            // Only a file that reads but does not parse is corrupt: one that cannot be read may hold good progress.
+            KeepInMemory(target, $"cannot be read ({OneLine(ex.Message)})");
             return;
         }
 

@@ -13,11 +13,14 @@ namespace KnifeSwarm.Balance;
 internal static class BalanceCommand
 {
     public const int MaxJobs = 256;
+
+    /// <summary>The most levels one run plays per profile and sweep value: days of play on a big machine, and a report that fits in memory.</summary>
+    public const int MaxLevels = 1_000_000;
     public const string WorkerName = "balance-worker";
 
     public static Command Build()
     {
-        var levels = CommandLine.WholeNumber("--levels", "How many levels to play (seeds S, S+1, …).", 1, int.MaxValue);
+        var levels = CommandLine.WholeNumber("--levels", "How many levels to play (seeds S, S+1, …), from 1 to 1000000 (per profile and sweep value).", 1, MaxLevels);
         var seed = CommandLine.WholeNumber("--seed", "Seed of the first level (default 1).", int.MinValue, int.MaxValue);
         var jobs = CommandLine.WholeNumber("--jobs", "Worker processes, one level each at a time (default: the machine's cores).", 1, MaxJobs);
         var config = CommandLine.PathOption("--config", FlagValues.Folder, "Folder of the configuration records (default: the content shipped with the game).");

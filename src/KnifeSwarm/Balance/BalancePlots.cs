@@ -1,3 +1,4 @@
+using KnifeSwarm.Engine.Storage;
 using ScottPlot;
 
 namespace KnifeSwarm.Balance;
@@ -43,7 +44,12 @@ internal static class BalancePlots
 
     private static void Save(string folder, string name, Plot plot)
     {
-        using (plot) plot.SavePng(Path.Combine(folder, name), Width, Height);
+        // Through a temp file and a rename: a full disk leaves the old plot or none, never a cut one.
+        using (plot)
+        {
+            using var image = plot.GetImage(Width, Height);
+            AtomicFile.Write(Path.Combine(folder, name), image.GetImageBytes(ImageFormat.Png));
+        }
     }
 
     // Bars grouped by category, one series each; a plot with nothing to count says so in place of an empty frame.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using KnifeSwarm.Engine.Storage;
 using KnifeSwarm.Game.Autoplay;
 using Spectre.Console;
 
@@ -87,8 +88,9 @@ internal sealed class BalanceReport
 
     public void Write(string folder)
     {
-        File.WriteAllText(Path.Combine(folder, "balance.md"), Markdown());
-        File.WriteAllText(Path.Combine(folder, "balance.csv"), Csv());
+        // Each file through a temp file and a rename: a full disk never leaves a cut report.
+        AtomicFile.Write(Path.Combine(folder, "balance.md"), Encoding.UTF8.GetBytes(Markdown()));
+        AtomicFile.Write(Path.Combine(folder, "balance.csv"), Encoding.UTF8.GetBytes(Csv()));
         if (_settings.Sweep is { } sweep) BalancePlots.WriteSweep(folder, $"{sweep.Record}.{sweep.Field}", _values!, _settings.Profiles, Summary);
         else BalancePlots.Write(folder, Side(null));
     }

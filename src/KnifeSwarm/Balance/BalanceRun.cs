@@ -47,6 +47,8 @@ internal static class BalanceRun
         {
             return CommandLine.Fail($"--out cannot make the folder {settings.OutDirectory}: {ex.Message}");
         }
+        // Found now, not once every level has played.
+        if (WhyNotWritable(settings.OutDirectory) is { } why) return CommandLine.Fail($"--out cannot write in {settings.OutDirectory}: {why}");
 
         using var stop = new CancellationTokenSource();
         void OnSignal(PosixSignalContext context)
@@ -57,8 +59,8 @@ internal static class BalanceRun
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        var jobs = Jobs(settings, variants);
-        var reports = new BalanceLevel?[jobs.Count];
+        var jobs = new Jobs(settings, variants);
+        var reports = new List<(long Index, BalanceLevel Level)>();
         var clock = Stopwatch.StartNew();
         string? failure = null;
         AnsiConsole.Progress()
@@ -67,7 +69,7 @@ internal static class BalanceRun
             .Start(context =>
             {
                 var task = context.AddTask(Describe(0, jobs.Count, clock.Elapsed), maxValue: jobs.Count);
-                var done = 0;
+                var done = 0L;
                 failure = Play(settings, jobs, reports, stop.Token, () =>
                 {
                     var n = Interlocked.Increment(ref done);
@@ -77,7 +79,9 @@ internal static class BalanceRun
                 if (stop.IsCancellationRequested) task.StopTask();
             });
 
-        var finished = reports.OfType<BalanceLevel>().ToList();
+        // Report order: sweep value, then profile, then seed, as the jobs are numbered.
+        reports.Sort((a, b) => a.Index.CompareTo(b.Index));
+        var finished = reports.ConvertAll(r => r.Level);
         var report = new BalanceReport(settings, finished);
         report.Show(AnsiConsole.Console);
         try
@@ -102,35 +106,16 @@ internal static class BalanceRun
         return 0;
     }
 
-    private static string Describe(int done, int total, TimeSpan elapsed)
+    private static string Describe(long done, long total, TimeSpan elapsed)
     {
         var rate = elapsed.TotalSeconds > 0 ? done / elapsed.TotalSeconds : 0;
         return $"{done}/{total} levels, {rate:F1}/s";
     }
 
-    /// <summary>One level to play: its seed, the profile playing it and the configuration, with the sweep value it stands for.</summary>
-    private sealed record Job(int Seed, string Profile, string ProfileToLoad, BalanceVariants.Variant Variant);
-
-    // Every level of the run in report order: sweep value, then profile, then seed.
-    private static List<Job> Jobs(BalanceSettings settings, BalanceVariants variants)
-    {
-        var jobs = new List<Job>();
-        foreach (var variant in variants.All)
-        {
-            foreach (var profile in settings.Profiles)
-            {
-                // A full path, shipped names too: a worker of another build reads this build's profiles.
-                var load = Path.GetFullPath(PlayerProfiles.IsPath(profile) ? profile : Path.Combine(PlayerProfiles.Folder, profile + ".json"));
-                for (var i = 0; i < settings.Levels; i++) jobs.Add(new Job(settings.Seed + i, profile, load, variant));
-            }
-        }
-        return jobs;
-    }
-
     // Hands jobs to the workers as they free up; the first worker that stops unasked ends the run.
-    private static string? Play(BalanceSettings settings, List<Job> jobs, BalanceLevel?[] reports, CancellationToken stop, Action levelDone)
+    private static string? Play(BalanceSettings settings, Jobs jobs, List<(long Index, BalanceLevel Level)> reports, CancellationToken stop, Action levelDone)
     {
-        var next = -1;
+        var next = -1L;
         string? failure = null;
         using var failed = CancellationTokenSource.CreateLinkedTokenSource(stop);
         var workers = new List<WorkerProcess>();
@@ -142,7 +127,7 @@ internal static class BalanceRun
             using var stopWorkers = failed.Token.Register(() => workers.ForEach(w => w.Stop()));
             var loops = workers.Select(worker => Task.Run(async () =>
             {
-                int index;
+                long index;
                 while (!failed.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < jobs.Count)
                 {
                     var job = jobs[index];
@@ -169,7 +154,7 @@ internal static class BalanceRun
                         failed.Cancel();
                         return;
                     }
-                    reports[index] = new BalanceLevel(job.Variant.Value, job.Profile, report);
+                    lock (reports) reports.Add((index, new BalanceLevel(job.Variant.Value, job.Profile, report)));
                     levelDone();
                 }
                 worker.Finish();
@@ -181,5 +166,19 @@ internal static class BalanceRun
             foreach (var worker in workers) worker.Dispose();
         }
         return failure;
+    }
+
+    /// <summary>Null when files can be made in <paramref name="folder"/>, else why not.</summary>
+    private static string? WhyNotWritable(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, $".knifeswarm-balance.{Environment.ProcessId}.probe"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message.ReplaceLineEndings(" ");
+        }
     }
 }

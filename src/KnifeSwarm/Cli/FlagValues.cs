@@ -26,7 +26,7 @@ internal static class FlagValues
         ["--screenshot"] = "the path of the PNG FILE to save",
         ["--layout"] = "the path of the FILE to write the texts' boxes to",
         ["--scene"] = "level or classic (or 0 or 1)",
-        ["--levels"] = "a whole number of levels, at least 1",
+        ["--levels"] = "a whole number of levels, from 1 to 1000000",
         ["--jobs"] = "a whole number of worker processes, from 1 to 256",
         ["--out"] = "the path of the DIR to write the report in",
         ["--profiles"] = "player profiles separated by commas (shipped: perfect, good, casual, still; or .json files)",

@@ -12,11 +12,12 @@ internal static class HeadlessRunner
 
     /// <summary>
     /// Loads scene <paramref name="sceneIndex"/> and runs frames from <paramref name="source"/> until
-    /// it ends, <paramref name="frames"/> have run (null: no limit), or the game quits.
+    /// it ends, <paramref name="frames"/> have run (null: no limit), the game quits, or one of
+    /// <paramref name="signals"/> comes.
     /// </summary>
-    public static void Run(GameLoop loop, IFrameInputSource source, int? frames, int sceneIndex, FrameRecorder? recorder = null)
+    public static void Run(GameLoop loop, IFrameInputSource source, int? frames, int sceneIndex, FrameRecorder? recorder = null, QuitSignals? signals = null)
     {
-        var driver = new FrameDriver(loop, source, recorder);
+        var driver = new FrameDriver(loop, source, recorder) { Signals = signals };
         loop.Scenes.LoadFirst(sceneIndex);
         for (var frame = 1L; (frames is null || frame <= frames) && !loop.HasQuit; frame++)
         {

@@ -31,6 +31,9 @@ internal sealed class FrameDriver
 
     public FrameRecorder? Recorder { get; }
 
+    /// <summary>The run's stop signals; once one has come, the next frame boundary ends the run as Q would.</summary>
+    public QuitSignals? Signals { get; init; }
+
     /// <summary>The level's screens in the active scene, or null.</summary>
     public UiController? Screens => _screens.In(_loop.Scenes.Active);
 
@@ -43,12 +46,12 @@ internal sealed class FrameDriver
     /// <summary>
     /// Builds and, unless frozen, runs frame <paramref name="frame"/> of the host's loop. Returns
     /// false when the run ends instead: the source has no more frames or a command or the pause
-    /// menu asked to quit.
+    /// menu or a stop signal asked to quit.
     /// </summary>
     public bool Step(long frame, out bool frozen)
     {
         frozen = false;
-        if (HostCommands.QuitAsked(Screens)) return false;
+        if (Signals is { Requested: true } || HostCommands.QuitAsked(Screens)) return false;
         Input.Paused = _loop.Time.Paused;
         Input.Shown = _loop.Shown;
         if (_loop.Time.FixedFrameTime is { } seconds) Input.Seconds = seconds;

@@ -25,8 +25,9 @@ internal static class WindowRunner
     /// Opens the window and plays scene <paramref name="sceneIndex"/>: from the window's own input
     /// (and <paramref name="script"/>), or from <paramref name="source"/> (a replay) when given; a
     /// <paramref name="bot"/>, when given, is the finger in place of the mouse and the steering keys.
+    /// One of <paramref name="signals"/> ends the run at the next frame as Q does.
     /// </summary>
-    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, IHostFrameSource? source = null, FrameRecorder? recorder = null, IFrameInputSource? bot = null)
+    public static int Run(GameLoop loop, WindowOptions options, InputScript? script, int sceneIndex, IHostFrameSource? source = null, FrameRecorder? recorder = null, IFrameInputSource? bot = null, QuitSignals? signals = null)
     {
         GameWindow? opened = null;
         SceneRenderer renderer;
@@ -56,7 +57,7 @@ internal static class WindowRunner
             var keys = new DesktopKeys();
             var replaying = source is not null;
             source ??= new WindowInput(loop, window, keys, script, bot);
-            var driver = new FrameDriver(loop, source, recorder);
+            var driver = new FrameDriver(loop, source, recorder) { Signals = signals };
             var pacing = new FramePacing();
             var screen = new ScreenLayer();
             Action<SceneRenderer> drawScreen = screen.Draw; // made once: a method group per frame would allocate

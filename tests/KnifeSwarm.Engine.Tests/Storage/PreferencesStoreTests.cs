@@ -150,6 +150,52 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void LeftoverTempFiles_OfProcessesNoLongerRunning_AreRemovedAtFirstAccess_AndNothingElse()
+    {
+        File.WriteAllText(PrefsPath, """{"Level": 2}""");
+        using var finished = System.Diagnostics.Process.Start("true")!;
+        finished.WaitForExit();
+        using var running = System.Diagnostics.Process.Start("sleep", "60")!;
+        try
+        {
+            string Temp(string file, int pid) => $"{_folder.File(file)}.{pid}.tmp";
+            File.WriteAllText(Temp("prefs.json", finished.Id), "{\"Level\": 99, \"half-writ");
+            File.WriteAllText(Temp("prefs.json", running.Id), "being written by a live process");
+            File.WriteAllText(Temp("other.json", finished.Id), "another file's");
+            var kept = new[] { Temp("prefs.json", running.Id), Temp("other.json", finished.Id), PrefsPath };
+
+            Assert.Equal(2, Store().GetInt("Level"));
+
+            Assert.Equal(kept.Order(), Directory.GetFiles(_folder.Path).Order());
+            Assert.Empty(_logged);
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    [Fact]
+    public void UnreadableFile_IsLeftUntouched_WithOneWarning_AndProgressStaysInMemory()
+    {
+        // Root reads any file whatever its mode, so the read fails as the file system fails it for a user without the right.
+        File.WriteAllText(PrefsPath, """{"Level": 4, "Gem": 20}""");
+        var store = new PreferencesStore(PrefsPath, _log) { UtcNow = () => Now, ReadAllBytes = path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") };
+
+        Assert.Equal(0, store.GetInt("Level"));
+        store.SetInt("Level", 1);
+
+        Assert.Equal(1, store.GetInt("Level"));
+        Assert.True(store.IsMemoryOnly);
+        Assert.Equal([PrefsPath], Directory.GetFiles(_folder.Path));
+        Assert.Equal("""{"Level": 4, "Gem": 20}""", File.ReadAllText(PrefsPath));
+        var (level, message) = Assert.Single(_logged);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains($"{PrefsPath} cannot be read (Access to the path", message);
+        Assert.Contains("keeping progress in memory", message);
+    }
+
+    [Fact]
     public void EmptyFile_MeansNoProgressYet_NotACorruptFile()
     {
         File.WriteAllText(PrefsPath, "");

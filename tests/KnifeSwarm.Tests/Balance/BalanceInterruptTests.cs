@@ -36,6 +36,40 @@ public sealed class BalanceInterruptTests : IDisposable
         Assert.Contains($"{rows} finished", await rest);
     }
 
+    [Fact]
+    public async Task Interrupt_OfTheLargestRun_EndsItWithinSeconds()
+    {
+        // The most levels a run takes, by four profiles and twenty sweep values: 80 million levels.
+        var values = string.Join(',', Enumerable.Range(0, 20).Select(i => (8 + i * 0.1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), "balance", "--levels", "1000000", "--jobs", "1",
+                     "--profiles", "perfect,good,casual,still", "--sweep", $"PlayerData.forwardSpeed={values}", "--out", Path.Combine(_dir, "out") })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        // Interrupted as early as it listens: just after it has made its --out folder, before a level is handed out.
+        var waited = Stopwatch.StartNew();
+        while (!Directory.Exists(Path.Combine(_dir, "out")))
+        {
+            Assert.False(process.HasExited, "the run ended before it was interrupted");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the run did not get as far as its --out folder within a minute");
+            await Task.Delay(10, TestContext.Current.CancellationToken);
+        }
+        await Task.Delay(200, TestContext.Current.CancellationToken);
+
+        var clock = Stopwatch.StartNew();
+        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString()])!) await kill.WaitForExitAsync(TestContext.Current.CancellationToken);
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(patience.Token);
+
+        Assert.Equal(130, process.ExitCode);
+        // A second as the player feels it; the margin is for a machine busy with other tests.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed} to stop");
+        Assert.Contains("of 80000000 levels finished", await errors);
+        Assert.Contains("Sweep of PlayerData.forwardSpeed", await output);
+    }
+
     private static List<int> Children(int pid)
     {
         var children = new List<int>();

@@ -1,4 +1,5 @@
 using KnifeSwarm.Tests.Cli;
+using KnifeSwarm.TestSupport;
 
 namespace KnifeSwarm.Tests.Balance;
 
@@ -62,8 +63,10 @@ public sealed class BalanceRunTests : IDisposable
     public static TheoryData<string[], string> BadCommandLines => new()
     {
         { ["balance"], "balance needs --levels N" },
-        { ["balance", "--levels", "0"], "--levels needs a whole number of levels, at least 1, not 0" },
-        { ["balance", "--levels", "many"], "--levels needs a whole number of levels, at least 1, not many" },
+        { ["balance", "--levels", "0"], "--levels needs a whole number of levels, from 1 to 1000000, not 0" },
+        { ["balance", "--levels", "many"], "--levels needs a whole number of levels, from 1 to 1000000, not many" },
+        { ["balance", "--levels", "1000001"], "--levels needs a whole number of levels, from 1 to 1000000, not 1000001" },
+        { ["balance", "--levels", "2147483592"], "--levels needs a whole number of levels, from 1 to 1000000, not 2147483592" },
         { ["balance", "--levels"], "--levels needs a value" },
         { ["balance", "--levels", "5", "--jobs", "0"], "--jobs needs a whole number of worker processes, from 1 to 256, not 0" },
         { ["balance", "--levels", "5", "--jobs", "999"], "--jobs needs a whole number of worker processes, from 1 to 256, not 999" },
@@ -84,6 +87,44 @@ public sealed class BalanceRunTests : IDisposable
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(named, line);
         Assert.EndsWith("(see --help)", line.TrimEnd());
+    }
+
+    [Fact]
+    public void Help_StatesTheBoundOnLevels()
+    {
+        var (code, output, _) = GameProcess.Run(_dir, new Dictionary<string, string?>(), "balance", "--help");
+        Assert.Equal(0, code);
+        Assert.Contains("from 1 to 1000000", Assert.Single(output.Split('\n'), l => l.Contains("--levels")));
+    }
+
+    [ScratchDiskFact]
+    public void ReadOnlyOut_IsOneLineAndExitCode2_BeforeAnyLevelPlays()
+    {
+        using var disk = ScratchDisk.Mount();
+        disk.MakeReadOnly();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var (code, errors) = ConsoleCapture.Run(["balance", "--levels", "400", "--jobs", "1", "--out", disk.Path]);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"knifeswarm: --out cannot write in {disk.Path}:", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"took {clock.Elapsed}: levels were played first");
+    }
+
+    [ScratchDiskFact]
+    public void FullDisk_LeavesNoCutReportOrPlot()
+    {
+        // 64 KiB: the tables and a plot or two fit, the rest do not.
+        using var disk = ScratchDisk.Mount();
+
+        var (code, errors) = ConsoleCapture.Run(["balance", "--levels", "2", "--jobs", "2", "--out", disk.Path]);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot write the report", errors);
+        Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));
+        foreach (var plot in Directory.GetFiles(disk.Path, "*.png"))
+            // A whole PNG ends with its IEND chunk.
+            Assert.Equal([0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82], File.ReadAllBytes(plot)[^8..]);
     }
 
     [Fact]

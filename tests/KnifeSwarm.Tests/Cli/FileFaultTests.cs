@@ -88,6 +88,38 @@ public sealed class FileFaultTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void UnreadablePreferences_AreLeftAsTheyAre_OneWarning_NextStillAdvancesInMemory()
+    {
+        // Root reads a file whatever its mode: as root the game runs as the unprivileged user "nobody", who cannot.
+        var asNobody = Environment.UserName == "root";
+        if (asNobody) Assert.SkipUnless(File.Exists("/usr/bin/setpriv"), "setpriv is needed to run the game as another user");
+        var config = ShortLevel.WriteConfig(PathIn("config"));
+        var script = ShortLevel.WriteNextScript(PathIn("next.jsonl"));
+        var prefs = PathIn("prefs.json");
+        File.WriteAllText(prefs, """{"Gem": 20, "Level": 4}""");
+        File.SetUnixFileMode(prefs, UnixFileMode.None);
+        File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToList();
+        var start = new System.Diagnostics.ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        string[] args = ["--headless", "--frames", "460", "--seed", "7", "--config", config, "--input", script, "--prefs", prefs, "--analytics", PathIn("analytics.jsonl"), "--trace", PathIn("t.jsonl")];
+        foreach (var a in (string[])[.. asNobody ? ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet"] : Array.Empty<string>(), Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), .. args])
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = _dir;
+
+        var (code, _, errors) = GameProcess.Finish(start);
+
+        Assert.True(code == 0, errors);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[warning] preferences file {prefs} cannot be read", line);
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal("""{"Gem": 20, "Level": 4}""", File.ReadAllText(prefs));
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => !e.EndsWith(".jsonl", StringComparison.Ordinal) || before.Contains(e)).Order());
+        // NEXT advanced the level in memory: the next start is level 2, counted from the defaults.
+        Assert.Contains("\"name\":\"Start Level 2\"", File.ReadAllText(PathIn("t.jsonl")));
+    }
+
+    [Fact]
     public void UnwritableAnalytics_OneWarning_ThePlayAndThePrefsGoOn()
     {
         var (code, errors, screens, _) = PlayThroughNext("--analytics", UnderAFile("analytics.jsonl"));

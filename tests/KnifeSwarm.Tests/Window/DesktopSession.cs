@@ -130,6 +130,14 @@ internal sealed class DesktopSession : IDisposable
         return WaitForExit(StepTimeout);
     }
 
+    /// <summary>Sends the game's process the signal <paramref name="name"/> ("INT", "TERM", "HUP"), as a terminal or a session manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, _game!.Id.ToString()])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
     /// <summary>Taps <paramref name="key"/> until the game has quit and returns its exit code.</summary>
     public int WaitForExitAfter(string key)
     {
