@@ -41,11 +41,8 @@ public sealed class BalanceInterruptTests : IDisposable
     {
         // The most levels a run takes, by four profiles and twenty sweep values: 80 million levels.
         var values = string.Join(',', Enumerable.Range(0, 20).Select(i => (8 + i * 0.1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), "balance", "--levels", "1000000", "--jobs", "1",
-                     "--profiles", "perfect,good,casual,still", "--sweep", $"PlayerData.forwardSpeed={values}", "--out", Path.Combine(_dir, "out") })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(GameProcess.Interruptible(_dir, "balance", "--levels", "1000000", "--jobs", "1",
+            "--profiles", "perfect,good,casual,still", "--sweep", $"PlayerData.forwardSpeed={values}", "--out", Path.Combine(_dir, "out")))!;
         var errors = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         // Interrupted as early as it listens: just after it has made its --out folder, before a level is handed out.

@@ -18,11 +18,8 @@ public sealed class SignalTests : IDisposable
     [InlineData("HUP", 129)]
     public async Task Signal_EndsAHeadlessRunAsQDoes_WithItsExitCode(string signal, int exitCode)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"), "--headless", "--frames", "100000000", "--seed", "3", "--autoplay",
-                     "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--record", PathIn("run.replay.jsonl"), "--trace", PathIn("run.jsonl")])
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
+        using var game = Process.Start(GameProcess.Interruptible(_dir, "--headless", "--frames", "100000000", "--seed", "3", "--autoplay",
+            "--prefs", PathIn("prefs.json"), "--analytics", PathIn("analytics.jsonl"), "--record", PathIn("run.replay.jsonl"), "--trace", PathIn("run.jsonl")))!;
         var output = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         // Once the level has begun there is a Quit report to lose.
         var clock = Stopwatch.StartNew();

@@ -41,10 +41,8 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>Starts the game with <paramref name="args"/> and waits for its window.</summary>
     public void StartGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (WorkingDirectory is not null) start.WorkingDirectory = WorkingDirectory;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        // Through env, so that a SIGINT ignored by whatever ran the tests reaches the game (GameProcess.Interruptible).
+        var start = GameProcess.Interruptible(WorkingDirectory ?? Environment.CurrentDirectory, args);
         start.Environment["DISPLAY"] = _name;
         foreach (var (name, value) in Variables) start.Environment[name] = value;
         _game = Process.Start(start)!;
