@@ -31,6 +31,9 @@ public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
         var config = ShortLevel.WriteConfig(PathIn("config"), fullSection: true);
         var map = Path.Combine(config, "MapData.json");
         File.WriteAllText(map, File.ReadAllText(map).Replace("\"objectCount\": 0", "\"objectCount\": 3"));
+        // Knives enough to come through the three slots at any frame rate: the level must reach its chime.
+        var points = Path.Combine(config, "PointsData.json");
+        File.WriteAllText(points, File.ReadAllText(points).Replace("\"initialCount\": 10", "\"initialCount\": 40"));
         var (trace, frameTimes, samples) = Play("--seed", "2", "--autoplay", "--config", config);
 
         var recording = new SoundRecording(samples, Clip(GameSound.Music));
