@@ -37,16 +37,17 @@ internal static class GameProcess
         return start;
     }
 
-    /// <summary>Starts <paramref name="start"/> (its output redirected) and waits up to two minutes for it to end.</summary>
-    public static (int ExitCode, string Output, string Errors) Finish(ProcessStartInfo start)
+    /// <summary>Starts <paramref name="start"/> (its output redirected) and waits up to <paramref name="patience"/> (two minutes unless given) for it to end.</summary>
+    public static (int ExitCode, string Output, string Errors) Finish(ProcessStartInfo start, TimeSpan? patience = null)
     {
+        var bound = patience ?? TimeSpan.FromMinutes(2);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(bound))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{start.FileName} did not finish within two minutes");
+            throw new TimeoutException($"{start.FileName} did not finish within {bound.TotalMinutes:0.#} minutes");
         }
         return (process.ExitCode, output.Result, errors.Result);
     }

@@ -85,7 +85,9 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         var name = $"{size}-{screen.Replace(' ', '-')}";
         var (png, layout) = (PathIn(name + ".png"), PathIn(name + ".layout.jsonl"));
-        var (code, output) = XvfbRun.Game(_dir, [.. args, "--mute", "--screenshot", png, "--layout", layout]);
+        // A whole level replayed in the window, six at once, under the software rasteriser: on a busy
+        // machine one takes past two minutes, so the bound (against a hang) is wider here.
+        var (code, output) = XvfbRun.Game(_dir, new Dictionary<string, string>(), TimeSpan.FromMinutes(8), [.. args, "--mute", "--screenshot", png, "--layout", layout]);
         Assert.True(code == 0, $"{name}: exit code {code}: {output}");
         Assert.True(File.Exists(png), $"{name}: no screenshot");
         var texts = File.ReadLines(layout).Skip(1).Select(l => JsonDocument.Parse(l).RootElement).Select(e =>

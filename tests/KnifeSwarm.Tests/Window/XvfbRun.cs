@@ -11,7 +11,11 @@ internal static class XvfbRun
     public static (int ExitCode, string Output) Game(string folder, params string[] args) => Game(folder, new Dictionary<string, string>(), args);
 
     /// <summary>The same with the environment's <paramref name="environment"/> variables set.</summary>
-    public static (int ExitCode, string Output) Game(string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static (int ExitCode, string Output) Game(string folder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Game(folder, environment, null, args);
+
+    /// <summary>The same, waiting up to <paramref name="patience"/> for the game to end (two minutes unless given).</summary>
+    public static (int ExitCode, string Output) Game(string folder, IReadOnlyDictionary<string, string> environment, TimeSpan? patience, params string[] args)
     {
         var game = System.IO.Path.Combine(AppContext.BaseDirectory, "KnifeSwarm.dll");
         var start = new ProcessStartInfo(Path!)
@@ -22,7 +26,7 @@ internal static class XvfbRun
         };
         foreach (var (name, value) in environment) start.Environment[name] = value;
         foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, .. args]) start.ArgumentList.Add(a);
-        var (code, output, errors) = GameProcess.Finish(start);
+        var (code, output, errors) = GameProcess.Finish(start, patience);
         return (code, output + errors);
     }
 
