@@ -18,7 +18,6 @@ namespace KnifeSwarm.Benchmarks;
 /// </summary>
 internal static class BodyHeights
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
 
     public static void Run(string[] args)
     {
@@ -76,16 +75,4 @@ internal static class BodyHeights
         }
     }
 
-    private sealed class HeldStill(GameLoop loop) : IFrameInputSource
-    {
-        private bool _pressed;
-
-        public bool Fill(long frame, FrameInput input)
-        {
-            if (_pressed || loop.Scenes.Active is null) return true;
-            input.Add(PointerEventKind.Press, Middle);
-            _pressed = true;
-            return true;
-        }
-    }
 }

@@ -12,7 +12,6 @@ namespace KnifeSwarm.Benchmarks;
 /// </summary>
 internal static class BotSeeds
 {
-    private static readonly Vector2 Middle = new(270f, 480f);
 
     public static void Run(string[] args)
     {
@@ -47,19 +46,6 @@ internal static class BotSeeds
         if (lost.Count > 0) Console.WriteLine($"the bot loses seeds {string.Join(", ", lost)}");
     }
 
-    /// <summary>A finger pressed in the middle of the start screen once the level is there, then held still.</summary>
-    private sealed class HeldStill(GameLoop loop) : IFrameInputSource
-    {
-        private bool _pressed;
-
-        public bool Fill(long frame, FrameInput input)
-        {
-            if (_pressed || loop.Scenes.Active is null) return true;
-            input.Add(PointerEventKind.Press, Middle);
-            _pressed = true;
-            return true;
-        }
-    }
 
     /// <summary>A source whose own time is measured.</summary>
     private sealed class Timed(IFrameInputSource inner) : IFrameInputSource
