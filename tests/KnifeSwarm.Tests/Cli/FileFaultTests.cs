@@ -93,7 +93,13 @@ public sealed class FileFaultTests : IDisposable
     {
         // Root reads a file whatever its mode: as root the game runs as the unprivileged user "nobody", who cannot.
         var asNobody = Environment.UserName == "root";
-        if (asNobody) Assert.SkipUnless(File.Exists("/usr/bin/setpriv"), "setpriv is needed to run the game as another user");
+        if (asNobody)
+        {
+            Assert.SkipUnless(File.Exists("/usr/bin/setpriv"), "setpriv is needed to run the game as another user");
+            // A checkout in a private folder (mktemp -d makes one) keeps the built game from other users.
+            var shut = Ancestors(AppContext.BaseDirectory).FirstOrDefault(dir => !File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute));
+            Assert.SkipWhen(shut is not null, $"{shut} is closed to other users, so the game cannot run as one of them");
+        }
         var config = ShortLevel.WriteConfig(PathIn("config"));
         var script = ShortLevel.WriteNextScript(PathIn("next.jsonl"));
         var prefs = PathIn("prefs.json");
@@ -117,6 +123,11 @@ public sealed class FileFaultTests : IDisposable
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => !e.EndsWith(".jsonl", StringComparison.Ordinal) || before.Contains(e)).Order());
         // NEXT advanced the level in memory: the next start is level 2, counted from the defaults.
         Assert.Contains("\"name\":\"Start Level 2\"", File.ReadAllText(PathIn("t.jsonl")));
+    }
+
+    private static IEnumerable<string> Ancestors(string folder)
+    {
+        for (var dir = new DirectoryInfo(folder); dir is not null; dir = dir.Parent) yield return dir.FullName;
     }
 
     [Fact]
