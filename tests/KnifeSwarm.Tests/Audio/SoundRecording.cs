@@ -101,26 +101,30 @@ internal sealed class SoundRecording(float[] samples, SoundClip music)
 
     /// <summary>
     /// Fits every clip of <paramref name="effects"/> at once to <paramref name="rest"/> (the recording
-    /// without the music), each at the lag within ±<paramref name="search"/> of its place that explains
-    /// most once the others are taken out, refitting each in turn a few times: copies that overlap are
-    /// told apart rather than taken for one another. Takes them all out of <paramref name="rest"/>; for
-    /// each, its lag, its gain, and the fraction of what was heard over it left unexplained.
+    /// without the music). The device's delay drifts slowly and is one for effects close together, so
+    /// each effect's delay is first found, within ±<paramref name="reach"/>, as the lag at which all the
+    /// effects asked for within <paramref name="neighbourhood"/> of it, laid together as asked, match the
+    /// recording best: copies that overlap cannot be taken for one another there. Each is then fitted
+    /// in turn, a few times, once the others are taken out, free to move ±<paramref name="jitter"/> from
+    /// that delay. Takes them all out of <paramref name="rest"/>; for each, its lag, its gain, and the
+    /// fraction of what was heard over it left unexplained.
     /// </summary>
-    public static (int Lag, float Gain, float Left)[] FitTogether(IReadOnlyList<(float[] Clip, int At)> effects, int search, float[] rest)
+    public static (int Lag, int Delay, float Gain, float Left)[] FitTogether(IReadOnlyList<(float[] Clip, int At)> effects, int reach, int neighbourhood, int jitter, float[] rest)
     {
-        var fits = new (int Lag, float Gain, float Left)[effects.Count];
+        var fits = new (int Lag, int Delay, float Gain, float Left)[effects.Count];
         var heard = new double[effects.Count];
         for (var e = 0; e < effects.Count; e++)
             foreach (var j in Span(effects[e], 0, rest.Length)) heard[e] += rest[j] * rest[j];
+        var delays = Delays(effects, reach, neighbourhood, rest);
         for (var pass = 0; pass < 4; pass++)
         {
             for (var e = 0; e < effects.Count; e++)
             {
                 var (clip, at) = effects[e];
                 Add(rest, clip, at + fits[e].Lag, fits[e].Gain);
-                var best = BestLag(clip, at, search, rest);
-                fits[e] = (best.Lag, (float)(best.Score / Energy(clip)), 0f);
-                Add(rest, clip, at + best.Lag, -fits[e].Gain);
+                var best = BestLag(clip, at + delays[e], pass == 0 ? 0 : jitter, rest);
+                fits[e] = (delays[e] + best.Lag, delays[e], (float)(best.Score / Energy(clip)), 0f);
+                Add(rest, clip, at + fits[e].Lag, -fits[e].Gain);
             }
         }
         for (var e = 0; e < effects.Count; e++)
@@ -132,21 +136,47 @@ internal sealed class SoundRecording(float[] samples, SoundClip music)
         return fits;
     }
 
+    /// <summary>For each effect, the lag within ±<paramref name="reach"/> at which the effects asked for within <paramref name="neighbourhood"/> of it, together, match <paramref name="rest"/> best.</summary>
+    private static int[] Delays(IReadOnlyList<(float[] Clip, int At)> effects, int reach, int neighbourhood, float[] rest)
+    {
+        var matches = effects.Select(e => Enumerable.Range(-reach, 2 * reach + 1).Select(lag => Match(e.Clip, e.At + lag, rest)).ToArray()).ToArray();
+        var delays = new int[effects.Count];
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var near = Enumerable.Range(0, effects.Count).Where(k => Math.Abs(effects[k].At - effects[e].At) <= neighbourhood).ToList();
+            var best = (Lag: 0, Score: double.MinValue);
+            for (var lag = -reach; lag <= reach; lag++)
+            {
+                var score = near.Sum(k => matches[k][lag + reach]);
+                if (score > best.Score) best = (lag, score);
+            }
+            delays[e] = best.Lag;
+        }
+        return delays;
+    }
+
     /// <summary>The lag within ±<paramref name="search"/> of <paramref name="at"/> where <paramref name="clip"/> matches <paramref name="rest"/> best, and the match there.</summary>
     private static (int Lag, double Score) BestLag(float[] clip, int at, int search, float[] rest)
     {
         var best = (Lag: 0, Score: double.MinValue);
         for (var lag = -search; lag <= search; lag++)
         {
-            double score = 0;
-            for (var i = 0; i < clip.Length; i++)
-            {
-                var j = at + lag + i;
-                if (j >= 0 && j < rest.Length) score += rest[j] * clip[i];
-            }
+            var score = Match(clip, at + lag, rest);
             if (score > best.Score) best = (lag, score);
         }
         return best;
+    }
+
+    /// <summary>How much of <paramref name="clip"/>, laid at <paramref name="at"/>, is in <paramref name="rest"/>: their dot product.</summary>
+    private static double Match(float[] clip, int at, float[] rest)
+    {
+        double score = 0;
+        for (var i = 0; i < clip.Length; i++)
+        {
+            var j = at + i;
+            if (j >= 0 && j < rest.Length) score += rest[j] * clip[i];
+        }
+        return score;
     }
 
     private static double Energy(float[] clip)

@@ -69,7 +69,9 @@ public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
 
         // Each effect is its own clip, at its frame, at one level, once the device has settled.
         var heard = sounds.Where(e => At(Frame(e)) < end && Name(e) is not (GameSound.Music or GameSound.Rotor) && At(Frame(e)) + delay >= recording.MusicStart + Rate).ToList();
-        var fitted = SoundRecording.FitTogether(heard.Select(e => (SoundRecording.Floats(Clip(Name(e))), At(Frame(e)) + delay)).ToList(), Ms(40), rest);
+        // The device's buffer fills and drains a little over a level, moving its delay by some
+        // milliseconds: effects close together share one, and each is judged against it.
+        var fitted = SoundRecording.FitTogether(heard.Select(e => (SoundRecording.Floats(Clip(Name(e))), At(Frame(e)) + delay)).ToList(), reach: Ms(40), neighbourhood: Ms(250), jitter: Ms(15), rest);
         // Copies of one clip cannot be told apart: the first heard is the first asked for, and so on.
         var lags = new int[heard.Count];
         foreach (var copies in Enumerable.Range(0, heard.Count).GroupBy(i => Name(heard[i])))
@@ -79,16 +81,21 @@ public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
             var order = copies.OrderBy(i => At(Frame(heard[i]))).ToList();
             for (var k = 0; k < order.Count; k++) lags[order[k]] = found[k] - asked[k];
         }
-        var fits = heard.Select((e, i) => (Name: Name(e), Frame: Frame(e), Lag: lags[i], fitted[i].Gain, fitted[i].Left)).ToList();
-        foreach (var f in fits) output.WriteLine($"{f.Name} at frame {f.Frame}: {f.Lag * 1000f / Rate:F1} ms off, gain {f.Gain:F3}, {f.Left:P0} left unexplained");
+        var fits = heard.Select((e, i) => (Name: Name(e), Frame: Frame(e), Lag: lags[i], fitted[i].Delay, fitted[i].Gain, fitted[i].Left)).ToList();
+        foreach (var f in fits) output.WriteLine($"{f.Name} at frame {f.Frame}: {f.Lag * 1000f / Rate:F1} ms off, {(f.Lag - f.Delay) * 1000f / Rate:F1} ms from the effects around it, gain {f.Gain:F3}, {f.Left:P0} left unexplained");
         Assert.True(fits.Select(f => f.Name).Distinct().Count() >= 6, "too few kinds of effect heard: " + string.Join(", ", fits.Select(f => f.Name).Distinct()));
         var level = fits.Select(f => f.Gain).Order().ElementAt(fits.Count / 2);
         Assert.All(fits, f =>
         {
-            Assert.True(Math.Abs(f.Lag) <= Ms(12), $"{f.Name} at frame {f.Frame} is heard {f.Lag * 1000f / Rate:F1} ms off");
+            Assert.True(Math.Abs(f.Delay) <= Ms(20), $"around {f.Name} at frame {f.Frame} the effects are heard {f.Delay * 1000f / Rate:F1} ms off");
+            Assert.True(Math.Abs(f.Lag - f.Delay) <= Ms(12), $"{f.Name} at frame {f.Frame} is heard {(f.Lag - f.Delay) * 1000f / Rate:F1} ms off the effects around it");
             Assert.True(f.Gain > 0.8f * level && f.Gain < 1.2f * level, $"{f.Name} at frame {f.Frame} is heard at {f.Gain / level:P0} of the effects' level");
             Assert.True(f.Left < 0.75f, $"{f.Name} at frame {f.Frame}: the clip explains only {1 - f.Left:P0} of what is heard there");
         });
+
+        // Effects in step with the frames, not each at the next device period's start (up to a period late).
+        var spread = Math.Sqrt(fits.Average(f => (double)(f.Lag - f.Delay) * (f.Lag - f.Delay))) * 1000 / Rate;
+        Assert.True(spread <= 2.5, $"effects are heard {spread:F1} ms (root mean square) off the effects around them");
 
         // Between the effects, the music is its clip at its own tempo and pitch, in step with its start.
         var windows = 0;
