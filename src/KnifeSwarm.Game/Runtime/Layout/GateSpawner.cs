@@ -5,6 +5,8 @@ using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Labels;
 using KnifeSwarm.Game.Data;
 using KnifeSwarm.Game.Framework;
+using KnifeSwarm.Game.Runtime.Attack;
+using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Runtime.Layout;
 
@@ -25,6 +27,7 @@ public sealed class GateSpawner : Component
     private bool _initialized;
 
     private readonly List<int> _criminalSlots = new();
+    private readonly CriminalPieceReserve _pieces = new();
 
     /// <summary>The most the swarm can count on the track laid last: its start count through the better half of every gate.</summary>
     public long CountReach { get; private set; }
@@ -47,6 +50,7 @@ public sealed class GateSpawner : Component
         var slotCount = _mapData.objectCount;
         var targetSlot = slotCount * _targetsData.targetsPercent / 100;
         BuildCriminalSlots(slotCount);
+        _pieces.Clear();
 
         var p = startPos + Forward * _mapData.safeZone;
         // The most the swarm can count here, taking the better half of every gate from the start count.
@@ -65,7 +69,8 @@ public sealed class GateSpawner : Component
                 var side = random.Range(0, 2);
                 var criminal = _targetsData.criminalsPrefab[random.Range(0, _targetsData.criminalsPrefab.Count)];
                 // Beside the centre line at ground height, whatever the cursor's x and y.
-                Place(criminal, new Vector3((2 * side - 1) * 0.75f, 0f, p.Z));
+                var placed = Place(criminal, new Vector3((2 * side - 1) * 0.75f, 0f, p.Z));
+                if (placed.GetComponent<CriminalControllerNew>() is { } c) _pieces.Add(c, p.Z);
             }
             else if (i + 1 == targetSlot)
             {
@@ -85,6 +90,10 @@ public sealed class GateSpawner : Component
         // The count label eases through every number on the way: their text is made now, not in play.
         CountReach = reach;
         NumberText.Reserve(reach);
+        var blood = GDataPool.Get<BloodData>();
+        var speed = Math.Max(_playerData.forwardSpeed, _playerData.endGameForwardSpeed);
+        // Deaths within one piece's life: the stretch run in that time, and the attack's reach ahead and behind it.
+        _pieces.Reserve(Scene, speed * PartController.LifetimeSeconds + 2f * _attackData.attackRange, blood.useBloodFountain ? blood.hitFountainPrefab : null);
         return p.Length() + startPos.Length();
     }
 
