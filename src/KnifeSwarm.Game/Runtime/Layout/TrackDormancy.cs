@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Game.Emitters;
@@ -18,7 +19,10 @@ namespace KnifeSwarm.Game.Runtime.Layout;
 /// behind stay awake, as their falling bodies and pieces may still be in play. Scenery (track pieces,
 /// building blocks, gates) beyond the camera's far plane sleeps too, waking as it comes within
 /// <see cref="sceneryMargin"/> of that plane: nothing there can be seen or reached, and a long level
-/// then hands the renderer and the broad phase no more than a short one.
+/// then hands the renderer and the broad phase no more than a short one. Scenery the layout only
+/// noted, out of sight from the start, is taken from a pool (filled at load for as much as can stand
+/// between <see cref="releaseBehindDistance"/> behind the runner and the camera's sight ahead) as it
+/// comes within that same reach, and given back once that far behind.
 /// Lifecycle: first frame (the far ones put to sleep, before any of them ticked) → frame ticks
 /// (ahead of every sleeper's own tick: this component is made before the layout).
 /// </summary>
@@ -33,13 +37,18 @@ public sealed class TrackDormancy : Component
     /// <summary>How far beyond the camera's far plane, in world units along z, scenery wakes: more than the longest piece's half length.</summary>
     public float sceneryMargin = 50f;
 
+    /// <summary>How far behind the runner, in world units along z, scenery made from the pool goes back to it: behind the camera, beyond any shadow reaching into view.</summary>
+    public float releaseBehindDistance = 150f;
+
     private static readonly Comparison<Sleeper> AlongTrack = static (a, b) =>
         a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
 
     private readonly List<Sleeper> _sleepers = new();
     private readonly List<Sleeper> _scenery = new();
     private readonly List<Animator> _animators = new();
+    private readonly List<Template> _pooled = new();
     private int _nextSceneryToWake;
+    private int _nextSceneryToRelease;
     private WorldEmitter _worldEmitter = null!;
     private bool _laid;
     private int _nextToWake;
@@ -51,6 +60,13 @@ public sealed class TrackDormancy : Component
     public int AsleepAhead => _sleepers.Count - _nextToWake + _scenery.Count - _nextSceneryToWake;
 
     protected override void OnStart() => _worldEmitter = GDataPool.Get<WorldEmitter>();
+
+    /// <summary>The z from which scenery is out of sight while the runner stands where it starts (asked by the layout, before this component starts).</summary>
+    public float SightFromStart()
+    {
+        var world = GDataPool.Get<WorldEmitter>();
+        return world.player.Position.Z + world.mainCamera.FarClip + sceneryMargin;
+    }
 
     protected override void OnFrame()
     {
@@ -65,13 +81,25 @@ public sealed class TrackDormancy : Component
                 if (_sleepers[i].Z >= reach) SetAwake(_sleepers[i], false);
             var sight = SceneryReach(runner);
             for (var i = 0; i < _scenery.Count; i++)
-                if (_scenery[i].Z >= sight) _scenery[i].Object.SetActive(false);
+                if (_scenery[i].Z >= sight && _scenery[i].Deferred is null) _scenery[i].Object.SetActive(false);
         }
         var seen = SceneryReach(runner);
         while (_nextSceneryToWake < _scenery.Count && _scenery[_nextSceneryToWake].Z < seen)
         {
-            var piece = _scenery[_nextSceneryToWake++].Object;
-            if (!piece.IsDestroyed) piece.SetActive(true);
+            var s = _scenery[_nextSceneryToWake];
+            if (s.Deferred is { } template)
+            {
+                _scenery[_nextSceneryToWake++] = s with { Object = Scene.Spawn(template, s.At, Quaternion.Identity, Transform) };
+                continue;
+            }
+            _nextSceneryToWake++;
+            if (!s.Object.IsDestroyed) s.Object.SetActive(true);
+        }
+        var gone = runner - releaseBehindDistance;
+        while (_nextSceneryToRelease < _nextSceneryToWake && _scenery[_nextSceneryToRelease].Z < gone)
+        {
+            var s = _scenery[_nextSceneryToRelease++];
+            if (s.Deferred is not null && !s.Object.IsDestroyed) Scene.Recycle(s.Object);
         }
         while (_nextToWake < _sleepers.Count && _sleepers[_nextToWake].Z < reach)
         {
@@ -100,20 +128,55 @@ public sealed class TrackDormancy : Component
             if (o.GetComponent<Gates>() is not null) _scenery.Add(new Sleeper(o, SleeperKind.Scenery, o.Transform.Position.Z, i, null));
         }
         if (GetComponent<TrackGenerator>() is { } track)
+        {
             for (var i = 0; i < track.Scenery.Count; i++)
             {
                 var o = track.Scenery[i];
                 _scenery.Add(new Sleeper(o, SleeperKind.Scenery, o.Transform.Position.Z, -1, null));
             }
+            for (var i = 0; i < track.Deferred.Count; i++)
+            {
+                var piece = track.Deferred[i];
+                _scenery.Add(new Sleeper(null!, SleeperKind.Scenery, piece.Position.Z, -1, null, piece.Template, piece.Position));
+            }
+        }
         // Order among equals: gates by their place among the children, then pieces as laid.
         for (var i = 0; i < _scenery.Count; i++) _scenery[i] = _scenery[i] with { Order = i };
         _scenery.Sort(AlongTrack);
+        FillPools();
         if (GetComponent<PropPlacer>() is { } props)
             for (var i = 0; i < props.Placed.Count; i++) Add(props.Placed[i], SleeperKind.Prop, children.Count + i);
         _sleepers.Sort(AlongTrack);
         // Room for the most animators one sleeper holds, so that waking it allocates nothing.
         for (var i = 0; i < _sleepers.Count; i++) _sleepers[i].Object.GetComponentsInChildren(_animators, includeInactive: true);
         _animators.Clear();
+    }
+
+    /// <summary>
+    /// Parks, for each template of the noted scenery, as many copies as stand at once between the
+    /// release distance behind the runner and its sight ahead (two more for the frame in which one
+    /// comes and another goes), so that making them in play copies nothing.
+    /// </summary>
+    private void FillPools()
+    {
+        var span = _worldEmitter.mainCamera.FarClip + sceneryMargin + releaseBehindDistance;
+        for (var i = 0; i < _scenery.Count; i++)
+        {
+            if (_scenery[i].Deferred is not { } template || _pooled.Contains(template)) continue;
+            _pooled.Add(template);
+            var most = 0;
+            var first = i;
+            for (var last = i; last < _scenery.Count; last++)
+            {
+                if (_scenery[last].Deferred != template) continue;
+                while (_scenery[last].Z - _scenery[first].Z > span || _scenery[first].Deferred != template) first++;
+                var standing = 0;
+                for (var k = first; k <= last; k++)
+                    if (_scenery[k].Deferred == template) standing++;
+                most = Math.Max(most, standing);
+            }
+            Scene.PoolOf(template).Prewarm(most + 2, Transform);
+        }
     }
 
     private float SceneryReach(float runner) => runner + _worldEmitter.mainCamera.FarClip + sceneryMargin;
@@ -142,7 +205,7 @@ public sealed class TrackDormancy : Component
 
     private enum SleeperKind { Target, Prop, MovingGate, Scenery }
 
-    private readonly record struct Sleeper(SceneObject Object, SleeperKind Kind, float Z, int Order, Animator? Slide)
+    private readonly record struct Sleeper(SceneObject Object, SleeperKind Kind, float Z, int Order, Animator? Slide, Template? Deferred = null, Vector3 At = default)
     {
         public bool IsTarget => Kind == SleeperKind.Target;
     }
