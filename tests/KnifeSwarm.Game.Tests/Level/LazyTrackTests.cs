@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnifeSwarm.Engine.Animation;
 using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Diagnostics;
 using KnifeSwarm.Game.Data;
@@ -69,6 +70,44 @@ public class LazyTrackTests
     }
 
     [Fact]
+    public void FarCriminals_AreTakenFromTheirPool_WithoutAllocating()
+    {
+        using var level = new ShippedLevel(seed: 9, beforeFirstFrame: _ => LayLong());
+        var scene = level.T.Loop.Scenes.Active!;
+        var spawner = scene.FindComponent<GateSpawner>()!;
+        var wake = scene.FindComponent<TrackDormancy>()!.wakeDistance;
+        Assert.True(spawner.Deferred.Count >= 5, $"only {spawner.Deferred.Count} criminals were left for later");
+        level.T.Loop.Input.Press(Middle);
+        level.T.Frames(60);
+
+        // The frames in which a criminal left for later, or a piece of one, came out of a pool or went back.
+        var pools = new List<TemplatePool>();
+        foreach (var pool in scene.Pools)
+            if (pool.Template.Name.StartsWith("Criminal", StringComparison.Ordinal) || pool.Template.Name.StartsWith("Blood", StringComparison.Ordinal)) pools.Add(pool);
+        var allocating = new List<string>();
+        var busy = 0;
+        for (var frame = 0; frame < 8000 && GState.GetState<GameState>() is GameState.Gameplay; frame++)
+        {
+            var parked = pools.Sum(p => p.ParkedCount);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            level.T.Frames(1);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pools.Sum(p => p.ParkedCount) == parked) continue;
+            busy++;
+            if (bytes > 0) allocating.Add($"frame {frame}: {bytes} B");
+        }
+        var reach = level.World.player.Position.Z + wake;
+        var taken = spawner.Deferred.Count(p => p.Position.Z < reach);
+        Assert.True(taken >= 5, $"only {taken} criminals left for later were taken in play");
+        Assert.True(level.World.player.Position.Z > spawner.Deferred[4].Position.Z, "the swarm did not get past the criminals taken in play");
+        Assert.True(busy > 10, $"only {busy} frames took from or gave back to the pools");
+        Assert.True(pools.Sum(p => p.ReusedTakes) > 0, "no criminal's copy was taken again after going back");
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+        foreach (var pool in scene.Pools)
+            Assert.True(pool.CopiesOnTake == 0, $"{pool.Template.Name}: {pool.CopiesOnTake} copies made in play");
+    }
+
+    [Fact]
     public void TrackCriminals_ReservePieces_ForThoseThatCanDieTogether()
     {
         using var level = new ShippedLevel(seed: 8, beforeFirstFrame: _ => Lay(slots: 60, sight: 1000f));
@@ -105,7 +144,7 @@ public class LazyTrackTests
         // Seed 9: a finger held at the middle gets past six moving gates before the swarm runs out.
         using (var level = new ShippedLevel(seed: 9, beforeFirstFrame: scene =>
         {
-            Lay(slots: 40, sight: Sight);
+            LayLong();
             scene.Loop.Trace = writer;
             if (whole) scene.FindComponent<TrackDormancy>()!.sceneryMargin = float.PositiveInfinity;
         }))
@@ -115,12 +154,47 @@ public class LazyTrackTests
             deferred = track.Deferred.Count;
             level.T.Loop.Input.Press(Middle);
             for (var frame = 0; frame < 4000 && GState.GetState<GameState>() is not (GameState.Completed or GameState.Failed); frame++)
+            {
                 level.T.Frames(1);
+                if (frame % 10 == 0) Poses(scene, level.World.player.Position.Z, writer);
+            }
             var reach = level.World.player.Position.Z + Sight + scene.FindComponent<TrackDormancy>()!.sceneryMargin;
             taken = track.Deferred.Count(p => p.Position.Z < reach);
             writer.Write("runner", TraceField.Of("position", level.World.player.Position));
         }
         return System.Text.Encoding.UTF8.GetString(trace.ToArray());
+    }
+
+    /// <summary>
+    /// Traces where every target near the runner stands and where its animation is, in track order: a
+    /// copy taken from a pool at the wrong place or at another point of its animation than the one it
+    /// stands for shows even where play happens not to notice. (Bones are left out: a body re-entering
+    /// the physics world in another order lands a float's last bit apart.)
+    /// </summary>
+    private static void Poses(Scene scene, float runner, TraceWriter writer)
+    {
+        var targets = new List<TargetBase>();
+        scene.FindComponents(targets);
+        var near = targets.Where(t => t.Transform.Position.Z - runner is > -30f and < 140f)
+            .OrderBy(t => t.Transform.Position.Z).ThenBy(t => t.Transform.Position.X).ToList();
+        foreach (var target in near)
+        {
+            var p = target.Transform.Position;
+            var at = new Vector3(MathF.Round(p.X, 2), MathF.Round(p.Y, 2), MathF.Round(p.Z, 2));
+            var clip = target.SceneObject.GetComponent<Animator>() is { } animator ? MathF.Round(animator.StateTime, 2) : -1f;
+            writer.Write("pose", TraceField.Of("object", target.SceneObject.Name), TraceField.Of("position", at), TraceField.Of("clip", clip));
+        }
+    }
+
+    // Every gate half adds one and the swarm starts deep, so that it runs the whole track, past the criminals taken in play.
+    private static void LayLong()
+    {
+        Lay(slots: 40, sight: Sight);
+        var gates = GDataPool.Get<GateData>();
+        foreach (var list in new[] { gates.possibleGates, gates.possibleGatesFirst })
+            for (var i = 0; i < list.Count; i++)
+                list[i] = list[i] with { leftGateType = GateType.Addition, leftGateValue = 1, rightGateType = GateType.Addition, rightGateValue = 1 };
+        GDataPool.Get<PointsData>().initialCount = 300;
     }
 
     private static void Lay(int slots, float sight)

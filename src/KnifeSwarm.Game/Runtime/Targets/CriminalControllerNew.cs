@@ -86,6 +86,12 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         SetMoveBehavior(new CriminalRunBehaviours(criminalMove, _playerController!));
     }
 
+    private void ResetBehaviours()
+    {
+        AttackTriggerBehavior!.AttackCount = health;
+        ((CriminalHeadshotBehaviour)HeadshotBehavior!).Reset();
+    }
+
     public override void Hit(int damage)
     {
         _isHit = true;
