@@ -32,7 +32,9 @@ public sealed class GateSpawner : Component
     private readonly List<int> _criminalSlots = new();
     private readonly CriminalPieceReserve _pieces = new();
     private readonly List<LaidPiece> _deferred = new();
-    private readonly List<CriminalControllerNew> _warm = new();
+    private readonly List<SceneObject> _warm = new();
+    private readonly List<Template> _kinds = new();
+    private readonly List<CriminalControllerNew?> _kindCopy = new();
     // Criminals at or beyond this z are noted, not made.
     private float _makeBefore = float.PositiveInfinity;
 
@@ -40,7 +42,7 @@ public sealed class GateSpawner : Component
     public IReadOnlyList<LaidPiece> Deferred => _deferred;
 
     /// <summary>The copies made at load for the noted criminals, started in the load's start calls and parked by the dormancy on the first frame.</summary>
-    public IReadOnlyList<CriminalControllerNew> Warm => _warm;
+    public IReadOnlyList<SceneObject> Warm => _warm;
 
     /// <summary>The most the swarm can count on the track laid last: its start count through the better half of every gate.</summary>
     public long CountReach { get; private set; }
@@ -157,13 +159,12 @@ public sealed class GateSpawner : Component
     /// </summary>
     private void MakeWarm(float span)
     {
-        var first = _warm.Count;
+        _kinds.Clear();
+        _kindCopy.Clear();
         for (var i = 0; i < _deferred.Count; i++)
         {
             var template = _deferred[i].Template;
-            var known = false;
-            for (var k = first; k < _warm.Count && !known; k++) known = _warm[k].SceneObject.Name == template.Name;
-            if (known) continue;
+            if (_kinds.Contains(template)) continue;
             var most = 0;
             for (var a = i; a < _deferred.Count; a++)
             {
@@ -174,20 +175,22 @@ public sealed class GateSpawner : Component
                 most = Math.Max(most, standing);
             }
             var pool = Scene.PoolOf(template);
+            CriminalControllerNew? kindCopy = null;
             for (var k = 0; k < most + 2; k++)
             {
-                var copy = pool.Make(_deferred[i].Position, Quaternion.Identity, Transform).GetComponent<CriminalControllerNew>()!;
-                copy.PiecesReservedByLayout = true;
+                var copy = pool.Make(_deferred[i].Position, Quaternion.Identity, Transform);
+                if (copy.GetComponent<CriminalControllerNew>() is { } criminal)
+                {
+                    criminal.PiecesReservedByLayout = true;
+                    kindCopy ??= criminal;
+                }
                 _warm.Add(copy);
             }
+            _kinds.Add(template);
+            _kindCopy.Add(kindCopy);
         }
         for (var i = 0; i < _deferred.Count; i++)
-            for (var k = first; k < _warm.Count; k++)
-                if (_warm[k].SceneObject.Name == _deferred[i].Template.Name)
-                {
-                    _pieces.Add(_warm[k], _deferred[i].Position.Z);
-                    break;
-                }
+            if (_kindCopy[_kinds.IndexOf(_deferred[i].Template)] is { } kindCopy) _pieces.Add(kindCopy, _deferred[i].Position.Z);
     }
 
     private SceneObject Place(Template? template, Vector3 position, GateValueStruct? gate = null)

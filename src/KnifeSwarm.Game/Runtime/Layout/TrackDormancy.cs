@@ -83,7 +83,7 @@ public sealed class TrackDormancy : Component
                 if (_sleepers[i].Z >= reach && _sleepers[i].Deferred is null) SetAwake(_sleepers[i], false);
             // Started with the layout, the copies for the criminals noted far down the track wait in their pool.
             if (GetComponent<GateSpawner>() is { } spawner)
-                for (var i = 0; i < spawner.Warm.Count; i++) Scene.Recycle(spawner.Warm[i].SceneObject);
+                for (var i = 0; i < spawner.Warm.Count; i++) Scene.Recycle(spawner.Warm[i]);
             var sight = SceneryReach(runner);
             for (var i = 0; i < _scenery.Count; i++)
                 if (_scenery[i].Z >= sight && _scenery[i].Deferred is null) _scenery[i].Object.SetActive(false);
@@ -171,7 +171,7 @@ public sealed class TrackDormancy : Component
                 var laid = spawner.Deferred[i];
                 _sleepers.Add(new Sleeper(null!, SleeperKind.Target, laid.Position.Z, 2 * children.Count + i, null, laid.Template, laid.Position));
             }
-            for (var i = 0; i < spawner.Warm.Count; i++) spawner.Warm[i].SceneObject.GetComponentsInChildren(_animators, includeInactive: true);
+            for (var i = 0; i < spawner.Warm.Count; i++) spawner.Warm[i].GetComponentsInChildren(_animators, includeInactive: true);
         }
         _sleepers.Sort(AlongTrack);
         // Room for the most animators one sleeper holds, so that waking it allocates nothing.
