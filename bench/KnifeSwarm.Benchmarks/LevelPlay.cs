@@ -15,7 +15,8 @@ namespace KnifeSwarm.Benchmarks;
 /// A level played headless at 1/60 s a frame with the shipped records, the finger pressed on the start
 /// screen and held in the middle: the swarm runs straight through every gate, criminal and target.
 /// With <c>plusOneGates</c> every gate half adds one and the
-/// swarm starts with a deep reserve (the formation still shows at most its maximum), so that a level of any length reaches its end.
+/// swarm starts with a deep reserve (the formation still shows at most its maximum), so that a level of any length reaches its end;
+/// <c>reserve</c> sets a deeper one, so that levels of different lengths can start with the same swarm.
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
@@ -26,7 +27,7 @@ internal sealed class LevelPlay : IDisposable
     private readonly string _files = Directory.CreateTempSubdirectory("knifeswarm-bench-").FullName;
     private readonly AnalyticsFile _analytics;
 
-    public LevelPlay(int slots, bool plusOneGates, int seed = 7)
+    public LevelPlay(int slots, bool plusOneGates, int seed = 7, int reserve = 0)
     {
         Loop = new GameLoop(_log, new GameRandom(seed));
         _log.Written += (level, _) => { if (level == LogLevel.Error) ErrorsLogged++; };
@@ -50,7 +51,7 @@ internal sealed class LevelPlay : IDisposable
             PlusOne(records.GateData.possibleGates);
             PlusOne(records.GateData.possibleGatesFirst);
             // Criminals and the target group cost knives; a deep reserve keeps any length of level alive.
-            records.PointsData.initialCount = Math.Max(records.PointsData.initialCount, slots * 2);
+            records.PointsData.initialCount = Math.Max(records.PointsData.initialCount, Math.Max(slots * 2, reserve));
         }
     }
 

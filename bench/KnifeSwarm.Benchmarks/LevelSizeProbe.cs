@@ -9,7 +9,9 @@ namespace KnifeSwarm.Benchmarks;
 /// round to the next. The first second after the load (60 frames at 1/60 s), when everything made
 /// at load is still awake, is reported apart from the rest of the level, with its frames over the
 /// 4.17 ms budget, and each size's whole level against the 12-slot one. Levels are played one by
-/// one: what is timed is a frame of one level on one core.
+/// one: what is timed is a frame of one level on one core. Every size starts with the reserve of the
+/// longest, so every swarm is the same (a full formation): a reserve of twice the slots would give the
+/// short level half the knives in flight, and the comparison would weigh the swarm, not the track.
 /// </summary>
 internal static class LevelSizeProbe
 {
@@ -29,17 +31,18 @@ internal static class LevelSizeProbe
 
     public static void Run(int[] sizes, int frames, int rounds)
     {
+        var reserve = 2 * sizes.Max();
         var figures = new Dictionary<int, Figures>();
         foreach (var slots in sizes)
         {
             figures[slots] = new Figures();
-            Play(slots, frames, null);
+            Play(slots, frames, null, reserve);
             Samples.LetJitSettle();
         }
         for (var round = 0; round < rounds; round++)
         {
             var order = round % 2 == 0 ? sizes : sizes.Reverse().ToArray();
-            foreach (var slots in order) Play(slots, frames, figures[slots]);
+            foreach (var slots in order) Play(slots, frames, figures[slots], reserve);
         }
 
         Console.WriteLine($"level size, {rounds} rounds in alternating order after one warm-up level of each size, {frames} frames at 1/60 s a level:");
@@ -55,9 +58,9 @@ internal static class LevelSizeProbe
         }
     }
 
-    private static void Play(int slots, int frames, Figures? into)
+    private static void Play(int slots, int frames, Figures? into, int reserve)
     {
-        using var play = new LevelPlay(slots, plusOneGates: true);
+        using var play = new LevelPlay(slots, plusOneGates: true, reserve: reserve);
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         play.Start();

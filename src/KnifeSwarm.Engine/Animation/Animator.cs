@@ -122,6 +122,20 @@ public sealed partial class Animator : Component
     }
 
     /// <summary>
+    /// Back to where it started as built: the first state at its start, no fade, no parameters set.
+    /// For a pooled copy that must look as a fresh one would (then <see cref="CatchUp"/> to the time it stands for).
+    /// </summary>
+    public void Rewind()
+    {
+        _integers.Clear();
+        _floats.Clear();
+        _triggers.Clear();
+        _current = null;
+        _previous = null;
+        if (_states.Count > 0) Enter(_states[0], 0f, 0f);
+    }
+
+    /// <summary>
     /// Moves the current state's time (and a fade's) on by <paramref name="deltaSeconds"/> of scaled
     /// time without raising events, taking transitions or writing the pose: for an animator that was
     /// kept out of the frame ticks and must pick up where ticking would have left it. With speeds of

@@ -17,6 +17,9 @@ public sealed class PooledCopy : Component
     /// <summary>True while the copy is parked in its pool.</summary>
     public bool IsParked { get; internal set; }
 
+    /// <summary>How many times this copy has been taken from its pool: an owner that kept the count at its take knows whether the copy is still its own.</summary>
+    public int Takes { get; internal set; }
+
     /// <summary>Whether play has taken this copy at least once (a prewarmed copy has not).</summary>
     internal bool WasTaken { get; set; }
 

@@ -59,6 +59,18 @@ public sealed class TemplatePool
     /// </summary>
     public void Reserve(int count) => Prewarm(_parked.Count + count);
 
+    /// <summary>
+    /// A new copy at a world pose, in play as a taken one is, that goes to the pool when given back:
+    /// for copies that must wake and start at load (their start call allocates) before they are parked.
+    /// </summary>
+    public SceneObject Make(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var made = Create(position, rotation, parent);
+        made.WasTaken = true;
+        made.Takes++;
+        return made.SceneObject;
+    }
+
     /// <summary>A parked copy placed at a world pose under <paramref name="parent"/>, or a new copy when none is parked.</summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -67,6 +79,7 @@ public sealed class TemplatePool
             CopiesOnTake++;
             var made = Create(position, rotation, parent);
             made.WasTaken = true;
+            made.Takes++;
             return made.SceneObject;
         }
         var copy = _parked[^1];
@@ -74,6 +87,7 @@ public sealed class TemplatePool
         copy.IsParked = false;
         if (copy.WasTaken) ReusedTakes++;
         copy.WasTaken = true;
+        copy.Takes++;
         var root = copy.SceneObject;
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.SetPositionAndRotation(position, rotation);

@@ -14,7 +14,8 @@ namespace KnifeSwarm.Game.Runtime.Attack;
 /// </summary>
 public sealed class PartController : Component
 {
-    private const float LifetimeSeconds = 8f;
+    /// <summary>Seconds a pushed piece flies before it goes (scaled time).</summary>
+    internal const float LifetimeSeconds = 8f;
 
     public Transform pointFountain = null!;
     public RigidBody forceBody = null!;

@@ -31,6 +31,13 @@ public sealed class CriminalHeadshotBehaviour : IHeadshot
 
     public Transform Head { get; set; }
 
+    /// <summary>As built: the knives in the head counted afresh, the sign hidden (a pooled criminal taken again).</summary>
+    public void Reset()
+    {
+        _childCount = Head.ChildCount;
+        _headshotGameObject.SetActive(false);
+    }
+
     public bool IsHeadshot()
     {
         var before = _childCount;

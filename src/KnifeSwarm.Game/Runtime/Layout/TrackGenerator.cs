@@ -11,7 +11,10 @@ namespace KnifeSwarm.Game.Runtime.Layout;
 /// Lays out the whole level once, before its first frame: the spawner's slots, the track pieces that
 /// cover them ending in the finish piece, one end-game section picked at random, the building blocks,
 /// and the end-game frontier handed to the end-game state. Everything is a child of this object, in
-/// the identity orientation, at the world positions computed here.
+/// the identity orientation, at the world positions computed here. Track pieces and building blocks
+/// beyond the camera's sight from the start are only noted (<see cref="Deferred"/>): the track's
+/// dormancy makes them from a pool as the runner comes near, so a long track costs at load what a
+/// short one does. The layout's draws and its trace are the same either way.
 /// </summary>
 public sealed class TrackGenerator : Component
 {
@@ -20,9 +23,15 @@ public sealed class TrackGenerator : Component
     private GateSpawner _gateSpawner = null!;
     private EndGameState _endGameState = null!;
     private readonly List<SceneObject> _scenery = new();
+    private readonly List<LaidPiece> _deferred = new();
+    // Scenery at or beyond this z is noted, not made.
+    private float _makeBefore = float.PositiveInfinity;
 
-    /// <summary>The track pieces and building blocks laid, in the order laid: scenery with nothing to play.</summary>
+    /// <summary>The track pieces and building blocks made at load, in the order laid: scenery with nothing to play.</summary>
     public IReadOnlyList<SceneObject> Scenery => _scenery;
+
+    /// <summary>The track pieces and building blocks laid beyond sight, in the order laid, made later by the track's dormancy.</summary>
+    public IReadOnlyList<LaidPiece> Deferred => _deferred;
 
     protected override void OnStart()
     {
@@ -30,6 +39,7 @@ public sealed class TrackGenerator : Component
         _endGameData = GDataPool.Get<EndGameData>();
         _gateSpawner = GetComponent<GateSpawner>()!;
         _endGameState = GetComponent<EndGameState>()!;
+        if (GetComponent<TrackDormancy>() is { } dormancy) _makeBefore = dormancy.SightFromStart();
         Generate();
     }
 
@@ -42,7 +52,7 @@ public sealed class TrackGenerator : Component
         var pieces = (int)MathF.Ceiling(length / step.Length());
         for (var k = 1; k <= pieces; k++)
         {
-            _scenery.Add(Place(k == pieces ? _mapData.trackFinish : _mapData.trackForward, p));
+            PlaceScenery(k == pieces ? _mapData.trackFinish : _mapData.trackForward, p);
             p += step;
         }
 
@@ -65,7 +75,18 @@ public sealed class TrackGenerator : Component
         var count = float.IsFinite(spacings) ? (int)spacings : int.MinValue;
         if (count < 0) return;
         for (var i = 0; i <= count; i++)
-            _scenery.Add(Place(_endGameData.endGameBuildingsPrefab, new Vector3(0f, 0f, _mapData.buildingsLenght * i)));
+            PlaceScenery(_endGameData.endGameBuildingsPrefab, new Vector3(0f, 0f, _mapData.buildingsLenght * i));
+    }
+
+    private void PlaceScenery(Template? template, Vector3 position)
+    {
+        if (position.Z < _makeBefore)
+        {
+            _scenery.Add(Place(template, position));
+            return;
+        }
+        _deferred.Add(new LaidPiece(template!, position));
+        Loop.Trace?.Write("layout", TraceField.Of("template", template!.Name), TraceField.Of("position", position));
     }
 
     private SceneObject Place(Template? template, Vector3 position)

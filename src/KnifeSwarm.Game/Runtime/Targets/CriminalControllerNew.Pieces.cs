@@ -84,6 +84,7 @@ public sealed partial class CriminalControllerNew
         criminalMove.State.MoveVector = Vector3.Zero;
         criminalMove.State.LookPosition = null;
         puppet.IsKinematic = true;
-        if (_bloodData is not null) InstallBehaviours(); // not yet started: the start call installs them
+        // Not yet started: the start call installs them. Otherwise the same ones, as built: a take in play copies nothing.
+        if (_bloodData is not null) ResetBehaviours();
     }
 }

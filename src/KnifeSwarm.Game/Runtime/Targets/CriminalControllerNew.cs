@@ -48,6 +48,9 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
     private BloodData? _bloodData;
     private bool _isHit;
 
+    /// <summary>Set by the layout that laid this criminal when it reserves the pieces of the whole track at once.</summary>
+    internal bool PiecesReservedByLayout { get; set; }
+
     protected override void OnStart()
     {
         _bloodData = GDataPool.Get<BloodData>();
@@ -64,12 +67,13 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
     /// <summary>Copies of what this criminal's death may spawn, made at load so that a death copies nothing.</summary>
     private void ReservePieces()
     {
+        pointHitFontaine.ReserveChildren(1);
+        if (PiecesReservedByLayout) return;
         Scene.PoolOf(headPrefab).Reserve(1);
         Scene.PoolOf(bodyPrefab).Reserve(1);
         Scene.PoolOf(hipsPrefab).Reserve(1);
         // Two pieces or a head and its neck spout: two fountains at most.
         if (_bloodData is { useBloodFountain: true, hitFountainPrefab: { } fountain }) Scene.PoolOf(fountain).Reserve(2);
-        pointHitFontaine.ReserveChildren(1);
         ReserveHitParticles();
     }
 
@@ -80,6 +84,12 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
         AttackTriggerBehavior = new StandardAttackTriggerBehavior(attackParts, mainPart, health);
         HeadshotBehavior = new CriminalHeadshotBehaviour(mainPart, headshotGameObject);
         SetMoveBehavior(new CriminalRunBehaviours(criminalMove, _playerController!));
+    }
+
+    private void ResetBehaviours()
+    {
+        AttackTriggerBehavior!.AttackCount = health;
+        ((CriminalHeadshotBehaviour)HeadshotBehavior!).Reset();
     }
 
     public override void Hit(int damage)

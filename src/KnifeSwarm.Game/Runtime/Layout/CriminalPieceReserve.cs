@@ -1,0 +1,66 @@
+using KnifeSwarm.Engine.Core;
+using KnifeSwarm.Game.Runtime.Targets;
+
+namespace KnifeSwarm.Game.Runtime.Layout;
+
+/// <summary>
+/// Copies of what the track's criminals may spawn as they die (head, body and hips pieces, the
+/// fountains on them, a spray per knife), made at load for as many as can be in play at once rather
+/// than for every criminal: a piece goes 8 s after it was cut, so only the criminals within one
+/// stretch of track the runner covers in that time, plus the attack's reach either side, can have
+/// pieces flying together. Load only.
+/// </summary>
+internal sealed class CriminalPieceReserve
+{
+    private readonly List<(CriminalControllerNew Criminal, float Z)> _criminals = new();
+    private readonly List<Template> _templates = new();
+    private readonly List<int> _inWindow = new();
+    private readonly List<int> _most = new();
+
+    public void Clear() => _criminals.Clear();
+
+    /// <summary>A criminal laid at <paramref name="z"/>, in track order; it leaves its pieces to this reserve.</summary>
+    public void Add(CriminalControllerNew criminal, float z)
+    {
+        criminal.PiecesReservedByLayout = true;
+        _criminals.Add((criminal, z));
+    }
+
+    /// <summary>Parks, for each template, the most copies the criminals within any stretch of <paramref name="window"/> units may need at once.</summary>
+    public void Reserve(Scene scene, float window, Template? fountain)
+    {
+        _templates.Clear();
+        _most.Clear();
+        var last = 0;
+        for (var first = 0; first < _criminals.Count; first++)
+        {
+            _inWindow.Clear();
+            for (var i = 0; i < _templates.Count; i++) _inWindow.Add(0);
+            for (last = first; last < _criminals.Count && _criminals[last].Z - _criminals[first].Z <= window; last++)
+            {
+                var c = _criminals[last].Criminal;
+                Count(c.headPrefab, 1);
+                Count(c.bodyPrefab, 1);
+                Count(c.hipsPrefab, 1);
+                // Two pieces or a head and its neck spout: two fountains a death at most.
+                if (fountain is not null) Count(fountain, 2);
+                if (c.useBlood && c.hitParticle is not null && c.health > 0) Count(c.hitParticle, c.health);
+            }
+            for (var i = 0; i < _templates.Count; i++) _most[i] = Math.Max(_most[i], _inWindow[i]);
+        }
+        for (var i = 0; i < _templates.Count; i++) scene.PoolOf(_templates[i]).Reserve(_most[i]);
+    }
+
+    private void Count(Template template, int copies)
+    {
+        var i = _templates.IndexOf(template);
+        if (i < 0)
+        {
+            i = _templates.Count;
+            _templates.Add(template);
+            _inWindow.Add(0);
+            _most.Add(0);
+        }
+        _inWindow[i] += copies;
+    }
+}
