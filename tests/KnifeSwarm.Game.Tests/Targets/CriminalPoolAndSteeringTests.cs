@@ -4,6 +4,7 @@ using KnifeSwarm.Engine.Core;
 using KnifeSwarm.Engine.Rendering;
 using KnifeSwarm.Engine.Rendering.Meshes;
 using KnifeSwarm.Game.Content;
+using KnifeSwarm.Game.Runtime.Attack;
 using KnifeSwarm.Game.Runtime.Targets;
 
 namespace KnifeSwarm.Game.Tests.Targets;
@@ -41,6 +42,35 @@ public class CriminalPoolAndSteeringTests
         Assert.Equal(0, again.GetHealth());
         var neck = Vector3.Distance(again.puppet.GetBody(HumanoidBone.Head).Position, again.puppet.GetBody(HumanoidBone.Spine).Position);
         Assert.InRange(neck, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void AHeadshot_AllocatesNothing_FromTheThrowUntilTheCriminalIsBackInItsPool()
+    {
+        // The first death warms what a death touches once (code paths, the pools' parked lists); the second is measured.
+        using var w = new CriminalWorld();
+        var knives = w.Scene.PoolOf(w.T.Loop.Templates.Get(KnifeTemplate.Name));
+        knives.Reserve(2);
+        var criminals = new[] { w.Criminal(pooled: true, z: 10f), w.Criminal(pooled: true, z: 12f) };
+        var allocating = new List<(int Frame, long Bytes)>();
+        foreach (var criminal in criminals)
+        {
+            var knife = w.Scene.Spawn(knives.Template, criminal.mainPart.Position - new Vector3(0f, 0f, 4f), Quaternion.Identity).GetComponent<KnifeControllerNew>()!;
+            w.T.Frames(1);
+            allocating.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            knife.Attack(criminal.mainPart, Quaternion.Identity);
+            for (var frame = 0; frame < 360; frame++)
+            {
+                w.T.Frames(1);
+                var after = GC.GetAllocatedBytesForCurrentThread();
+                if (after > before) allocating.Add((frame, after - before));
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            Assert.Equal(0, criminal.GetHealth());
+            Assert.False(criminal.SceneObject.ActiveSelf);
+        }
+        Assert.Empty(allocating);
     }
 
     [Theory]

@@ -11,13 +11,14 @@ namespace KnifeSwarm.Game.Runtime.Behaviours;
 /// it strikes before the hit is handled) and shows the headshot sign rising and fading over 2 s.
 /// A knife in a child collider of the head is not counted.
 /// </summary>
-public sealed class CriminalHeadshotBehaviour : IHeadshot
+public sealed partial class CriminalHeadshotBehaviour : IHeadshot
 {
     private const float SignSeconds = 2f;
-    private static readonly Vector3 SignRise = new(0f, 1f, 0f);
+    private static readonly Vector3 SignLift = new(0f, 1f, 0f);
 
     private readonly SceneObject _headshotGameObject;
     private readonly SignFade _fade;
+    private readonly SignRise _rise;
     private int _childCount;
 
     public CriminalHeadshotBehaviour(Transform head, SceneObject headshotSign)
@@ -26,6 +27,7 @@ public sealed class CriminalHeadshotBehaviour : IHeadshot
         _headshotGameObject = headshotSign;
         _childCount = head.ChildCount;
         _fade = new SignFade(headshotSign);
+        _rise = new SignRise(this);
         _headshotGameObject.SetActive(false);
     }
 
@@ -48,21 +50,6 @@ public sealed class CriminalHeadshotBehaviour : IHeadshot
     /// <summary>The last child counted; nothing in the game calls it.</summary>
     public Transform? GetKnife() => _childCount > 0 ? Head.GetChild(_childCount - 1) : null;
 
-    public IEnumerator<Wait> Headshot()
-    {
-        _headshotGameObject.SetActive(true);
-        var sign = _headshotGameObject.Transform;
-        var elapsed = 0f;
-        var start = sign.Position;
-        var end = start + SignRise;
-        while (elapsed < SignSeconds)
-        {
-            var t = Math.Clamp(elapsed / SignSeconds, 0f, 1f);
-            sign.Position = start + (end - start) * t;
-            _fade.Apply(t);
-            elapsed += sign.SceneObject.Scene.Loop.Time.DeltaTime;
-            yield return Wait.NextFrame;
-        }
-        _headshotGameObject.SetActive(false);
-    }
+    /// <summary>The sign rising and fading: the run made with the criminal, or a new one while a taken-again copy's last sign still rises.</summary>
+    public IEnumerator<Wait> Headshot() => (_rise.InUse ? new SignRise(this) : _rise).Start();
 }

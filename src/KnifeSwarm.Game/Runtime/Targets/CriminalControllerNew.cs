@@ -68,6 +68,8 @@ public sealed partial class CriminalControllerNew : TargetBase, IPooled
     private void ReservePieces()
     {
         pointHitFontaine.ReserveChildren(1);
+        // The knives of one bone, gathered as it comes apart: no more than it has room for.
+        _knives.EnsureCapacity(health);
         if (PiecesReservedByLayout) return;
         Scene.PoolOf(headPrefab).Reserve(1);
         Scene.PoolOf(bodyPrefab).Reserve(1);
