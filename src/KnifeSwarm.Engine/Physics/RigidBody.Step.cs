@@ -35,7 +35,8 @@ public sealed partial class RigidBody
         var rotation = Transform.Rotation;
         if (_isKinematic)
         {
-            if (_teleport || Vector3.DistanceSquared(position, body.Position) > TeleportDistance * TeleportDistance)
+            Vector3 bodyPosition = body.Position;
+            if (_teleport || Vector3.DistanceSquared(position, bodyPosition) > TeleportDistance * TeleportDistance)
             {
                 TeleportToTransform(body);
                 body.Velocity = JVector.Zero;
@@ -44,7 +45,7 @@ public sealed partial class RigidBody
                 Wake(body);
                 return;
             }
-            var velocity = (position - (Vector3)body.Position) / dt;
+            var velocity = (position - bodyPosition) / dt;
             // An unchanged rotation gives exactly zero spin; most kinematic bodies only slide.
             var angular = rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
             body.Velocity = velocity;
