@@ -12,6 +12,7 @@ public sealed partial class Ragdoll
     private readonly JVector[] _writtenPositions = new JVector[HumanoidBones.Count];
     private readonly JQuaternion[] _writtenOrientations = new JQuaternion[HumanoidBones.Count];
     private readonly int[] _writtenVersions = new int[HumanoidBones.Count];
+    private readonly Transform[] _boneTransforms = new Transform[HumanoidBones.Count];
     private int _writtenFrameVersion;
     private bool _wroteWhole;
 
@@ -34,10 +35,9 @@ public sealed partial class Ragdoll
         if (!_wroteWhole) return false;
         for (var i = 0; i < _bodies.Length; i++)
         {
-            var rigidBody = _bodies[i];
-            if (rigidBody.Body is not { IsActive: true } body) return false;
+            if (_bodies[i].Body is not { IsActive: true } body) return false;
             if (!SameBits(body.Position, _writtenPositions[i]) || !SameBits(body.Orientation, _writtenOrientations[i])) return false;
-            if (rigidBody.Transform.LocalVersion != _writtenVersions[i]) return false;
+            if (_boneTransforms[i].LocalVersion != _writtenVersions[i]) return false;
         }
         return FrameVersion() == _writtenFrameVersion;
     }
@@ -81,7 +81,7 @@ public sealed partial class Ragdoll
         }
         _wroteWhole = whole;
         if (!whole) return;
-        for (var i = 0; i < _bodies.Length; i++) _writtenVersions[i] = _bodies[i].Transform.LocalVersion;
+        for (var i = 0; i < _bodies.Length; i++) _writtenVersions[i] = _boneTransforms[i].LocalVersion;
         _writtenFrameVersion = FrameVersion();
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Ragdoll
     private int FrameVersion()
     {
         var version = 0;
-        for (var t = _bodies[(int)HumanoidBone.Hips].Transform.Parent; t is not null; t = t.Parent) version = unchecked(version + t.LocalVersion);
+        for (var t = _boneTransforms[(int)HumanoidBone.Hips].Parent; t is not null; t = t.Parent) version = unchecked(version + t.LocalVersion);
         return version;
     }
 

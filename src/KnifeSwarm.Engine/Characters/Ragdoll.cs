@@ -185,6 +185,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             var found = FindDescendant(Transform, name) ?? throw new InvalidOperationException($"ragdoll on \"{SceneObject.Name}\" has no bone object named \"{name}\"");
             var body = found.SceneObject.GetComponent<RigidBody>() ?? throw new InvalidOperationException($"ragdoll bone \"{name}\" on \"{SceneObject.Name}\" has no RigidBody");
             _bodies[i] = body;
+            _boneTransforms[i] = found;
             _parentBone[i] = HumanoidBones.Parent(bone) is { } parent ? (int)parent : -1;
         }
         var group = PhysicsWorld.Of(Scene).NextCollisionGroup();
