@@ -17,6 +17,7 @@ internal sealed class PhysicsBenchScene : IDisposable
 {
     public const float Dt = 1f / 60f;
     private const float SwarmSpeed = 6f;
+    private const int TargetLayer = 14;
 
     private readonly Log _log = new(TextWriter.Null);
     private readonly GameLoop _loop;
@@ -24,11 +25,19 @@ internal sealed class PhysicsBenchScene : IDisposable
     private readonly List<RigidBody> _flying = new();
     private readonly List<JBody> _kinematicRaw = new();
     private readonly List<(JBody Body, Vector3 Position, Quaternion Rotation)> _pinnedRaw = new();
+    // The casts' filters, as a bare Jitter2 user would cache them: only the targets' layer, the sweep
+    // past triggers and the knife's own shape.
+    private readonly Jitter2.Collision.DynamicTree.SweepCastFilterPre _rawSweepFilter;
+    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _rawRayFilter;
+    private JBody? _rawIgnore;
     private int _throws;
     private Vector3 _rawSwarm = new(0f, 1f, 0f);
 
     public PhysicsBenchScene(int ragdolls)
     {
+        _rawSweepFilter = proxy => proxy is ColliderShape { Owner: { IsTrigger: false } owner } shape
+            && owner.SceneObject.Layer == TargetLayer && shape.RigidBody != _rawIgnore;
+        _rawRayFilter = static proxy => proxy is ColliderShape shape && shape.Owner.SceneObject.Layer == TargetLayer;
         _loop = new GameLoop(_log, new GameRandom(1));
         _loop.Scenes.Register(0, "physics bench", _ => { });
         _loop.Scenes.Load(0);
@@ -67,7 +76,7 @@ internal sealed class PhysicsBenchScene : IDisposable
         {
             var root = Scene.CreateObject("criminal");
             root.Transform.Position = new Vector3((i % 4) * 1.5f - 2.25f, 0f, 10f + (i / 4) * 3f);
-            var ragdoll = RagdollBuilder.BuildHumanoid(root, layer: 14);
+            var ragdoll = RagdollBuilder.BuildHumanoid(root, layer: TargetLayer);
             for (var b = 0; b < HumanoidBones.Count; b++)
             {
                 var target = ragdoll.GetTarget((HumanoidBone)b);
@@ -94,15 +103,16 @@ internal sealed class PhysicsBenchScene : IDisposable
             var knife = _flying[i];
             var velocity = knife.Velocity;
             var speed = velocity.Length();
-            if (speed > 0f) World.SphereCast(knife.Position, 0.05f, velocity, speed * Dt, 1 << 14, QueryTriggers.Ignore, out _, knife);
+            if (speed > 0f) World.SphereCast(knife.Position, 0.05f, velocity, speed * Dt, 1 << TargetLayer, QueryTriggers.Ignore, out _, knife);
             if (knife.Position.Z > 40f) Throw(knife);
         }
-        World.Raycast(_swarm.Transform.Position, Vector3.UnitZ, 30f, 1 << 14, QueryTriggers.Collide, out _);
+        World.Raycast(_swarm.Transform.Position, Vector3.UnitZ, 30f, 1 << TargetLayer, QueryTriggers.Collide, out _);
     }
 
     /// <summary>
     /// The same tick as a bare Jitter2 user would write it: kinematic and pin velocities set on the
-    /// bodies directly, one step with a filter that only drops trigger pairs, the same casts. With
+    /// bodies directly, one step with a filter that only drops trigger pairs, the same casts with the
+    /// same filters (the targets' layer; the sweeps past triggers and their own knife). With
     /// <paramref name="pairTable"/> Jitter2 walks the layer's small table of potential pairs, fitted
     /// as the layer fits it, so that only the layer's own work differs; without, its stock table.
     /// </summary>
@@ -141,7 +151,8 @@ internal sealed class PhysicsBenchScene : IDisposable
             if (speed > 0f)
             {
                 var direction = velocity * (1f / speed);
-                world.DynamicTree.SweepCastSphere(0.05f, position, direction, speed * Dt, null, null, out _, out _, out _, out _, out _);
+                _rawIgnore = body;
+                world.DynamicTree.SweepCastSphere(0.05f, position, direction, speed * Dt, _rawSweepFilter, null, out _, out _, out _, out _, out _);
             }
             if (body.Position.Z > 40f)
             {
@@ -149,7 +160,7 @@ internal sealed class PhysicsBenchScene : IDisposable
                 body.Velocity = new Jitter2.LinearMath.JVector(0f, 0f, 10f);
             }
         }
-        world.DynamicTree.RayCast(_rawSwarm, Jitter2.LinearMath.JVector.UnitZ, 30f, null, null, out _, out _, out _);
+        world.DynamicTree.RayCast(_rawSwarm, Jitter2.LinearMath.JVector.UnitZ, 30f, _rawRayFilter, null, out _, out _, out _);
     }
 
     /// <summary>Uses the raw filter (trigger pairs dropped, nothing recorded) for <see cref="RawStep"/>.</summary>

@@ -53,10 +53,10 @@ public sealed partial class Ragdoll
         for (var i = 0; i < _bodies.Length; i++)
         {
             if (_bodies[i] is not { IsKinematic: true, Body: { } body }) return false;
-            var target = _targets[i];
+            var targetRotation = _targetRotations[i];
             Quaternion rotation = body.Orientation;
             // Jitter2 may hold the rotation with the opposite sign: the same rotation.
-            if ((Vector3)body.Position != target.Position || (rotation != target.Rotation && -rotation != target.Rotation)) return false;
+            if ((Vector3)body.Position != _targetPositions[i] || (rotation != targetRotation && -rotation != targetRotation)) return false;
             if (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero) return false;
         }
         for (var i = 0; i < _bodies.Length; i++)

@@ -15,7 +15,8 @@ namespace KnifeSwarm.Engine.Characters;
 /// velocity is blended towards the one that lands it on its target by <see cref="PinWeight"/>:
 /// 1 follows the animation, 0 leaves it to physics (it reels under a hit), back to 1 it recovers.
 /// <see cref="LifeState.Dead"/> ignores the pin weight: the body goes limp and collapses. After
-/// the step the bones' transforms take the bodies' poses, parents first. Add this component after
+/// the step the bones' transforms take the bodies' poses, parents first (not again while the
+/// bodies stand bit for bit where they were last written). Add this component after
 /// the bone objects' bodies and colliders exist (<see cref="RagdollBuilder"/> does). Deactivated
 /// and activated again (a pooled character), it keeps its pose and is joined whole again before
 /// its next step.
@@ -24,6 +25,11 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
 {
     private readonly RigidBody[] _bodies = new RigidBody[HumanoidBones.Count];
     private readonly Transform[] _targets = new Transform[HumanoidBones.Count];
+    // The targets' world poses, read again only when one has moved: a pinned criminal whose
+    // animation stands still costs the pin no visit to its eleven target objects.
+    private readonly Vector3[] _targetPositions = new Vector3[HumanoidBones.Count];
+    private readonly Quaternion[] _targetRotations = new Quaternion[HumanoidBones.Count];
+    private readonly PoseWatch _targetWatch = new();
     private readonly int[] _parentBone = new int[HumanoidBones.Count];
     private PhysicsWorld? _world;
     private bool _listenerRoomKept;
@@ -120,6 +126,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
         var weight = State == LifeState.Alive ? _pinWeight : 0f;
         // The pin velocity also cancels this step's gravity, so that weight 1 lands on the target.
         var gravityStep = _world!.Gravity * dt;
+        ReadTargets();
         if (StandsOnTargets()) return;
         for (var i = 0; i < _bodies.Length; i++)
         {
@@ -129,10 +136,9 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             var kinematic = _bodies[i].IsKinematic;
             var boneWeight = kinematic ? 1f : weight;
             if (boneWeight <= 0f) continue;
-            var target = _targets[i];
             Vector3 position = body.Position;
-            var pinVelocity = (target.Position - position) / dt - (_bodies[i].UseGravity && !kinematic ? gravityStep : Vector3.Zero);
-            var pinSpin = PhysicsMath.AngularVelocity(body.Orientation, target.Rotation, dt);
+            var pinVelocity = (_targetPositions[i] - position) / dt - (_bodies[i].UseGravity && !kinematic ? gravityStep : Vector3.Zero);
+            var pinSpin = PhysicsMath.AngularVelocity(body.Orientation, _targetRotations[i], dt);
             if (boneWeight < 1f)
             {
                 pinVelocity = Vector3.Lerp(body.Velocity, pinVelocity, boneWeight);
@@ -144,29 +150,15 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
         }
     }
 
-    void IPhysicsStepListener.AfterStep(float dt)
+    private void ReadTargets()
     {
-        // Bone order is parents first, so each bone is placed after the one it hangs from.
-        Span<bool> written = stackalloc bool[HumanoidBones.Count];
-        for (var i = 0; i < _bodies.Length; i++)
+        if (!_targetWatch.Moved) return;
+        // Cleared before the reads, which leave the targets clean: their next move raises it again.
+        _targetWatch.Moved = false;
+        for (var i = 0; i < _targets.Length; i++)
         {
-            var rigidBody = _bodies[i];
-            if (rigidBody.Body is not { IsActive: true } body) continue;
-            Vector3 position = body.Position;
-            Quaternion rotation = body.Orientation;
-            written[i] = true;
-            var parent = _parentBone[i];
-            var transform = rigidBody.Transform;
-            if (parent >= 0 && written[parent] && _bodies[parent] is { Body: { } parentBody } parentRigidBody
-                && transform.Parent == parentRigidBody.Transform && Unscaled(parentRigidBody.Transform))
-            {
-                // The parent bone's transform was just given its body's pose, so the local pose follows
-                // from the two bodies alone, without the world setter's walk up the hierarchy.
-                var inverse = Quaternion.Conjugate(parentBody.Orientation);
-                transform.SetLocalPose(Vector3.Transform(position - (Vector3)parentBody.Position, inverse), inverse * rotation);
-                continue;
-            }
-            rigidBody.WritePose(position, rotation, remember: false);
+            _targetPositions[i] = _targets[i].Position;
+            _targetRotations[i] = _targets[i].Rotation;
         }
     }
 
@@ -193,6 +185,7 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             var found = FindDescendant(Transform, name) ?? throw new InvalidOperationException($"ragdoll on \"{SceneObject.Name}\" has no bone object named \"{name}\"");
             var body = found.SceneObject.GetComponent<RigidBody>() ?? throw new InvalidOperationException($"ragdoll bone \"{name}\" on \"{SceneObject.Name}\" has no RigidBody");
             _bodies[i] = body;
+            _boneTransforms[i] = found;
             _parentBone[i] = HumanoidBones.Parent(bone) is { } parent ? (int)parent : -1;
         }
         var group = PhysicsWorld.Of(Scene).NextCollisionGroup();
@@ -213,16 +206,9 @@ public sealed partial class Ragdoll : Component, IPhysicsStepListener, IPooled
             var parentTarget = HumanoidBones.Parent(bone) is { } p ? _targets[(int)p] : root.Transform;
             var target = Scene.CreateObject(HumanoidBones.Name(bone), parentTarget);
             target.Transform.SetPositionAndRotation(_bodies[i].Transform.Position, _bodies[i].Transform.Rotation);
+            target.Transform.Watch = _targetWatch;
             _targets[i] = target.Transform;
         }
-    }
-
-    /// <summary>Whether no scale lies between this transform and the world, so its world pose is a plain rigid motion.</summary>
-    private static bool Unscaled(Transform transform)
-    {
-        for (var t = transform; t is not null; t = t.Parent)
-            if (t.LocalScale != Vector3.One) return false;
-        return true;
     }
 
     internal JBody BodyOf(HumanoidBone bone) =>

@@ -180,10 +180,13 @@ public sealed class SceneObject
 
     internal void PoseMoved()
     {
+        // Only static colliders listen (the transform counts them), and the test for a sealed body
+        // type is cheaper than the walk of a cast to the collider base: a swarm's knives move each step.
+        var staticColliders = Transform.StaticColliders > 0;
         for (var i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is Physics.Collider collider) collider.QueueStaticSync();
-            else if (_components[i] is Physics.RigidBody body) body.PoseMoved();
+            if (_components[i] is Physics.RigidBody body) body.PoseMoved();
+            else if (staticColliders && _components[i] is Physics.Collider collider) collider.QueueStaticSync();
         }
     }
 

@@ -22,8 +22,18 @@ public sealed class Transform
 
     /// <summary>Simulated rigid bodies on this object that the physics sync follows: a move tells them, so that the sync reads only transforms that moved.</summary>
     internal int Bodies;
+
+    /// <summary>Raised when this transform's world pose may have changed (set by an owner that caches it).</summary>
+    internal PoseWatch? Watch;
+
+    /// <summary>Counts changes of the local pose, scale or parent, so that a writer can tell whether what it last wrote still stands.</summary>
+    internal int LocalVersion { get; private set; }
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
+    // The local matrix, kept while the local pose stands: a child whose parent moves (a knife of the
+    // swarm, a criminal's part) only multiplies it by the parent's, rather than composing it again.
+    private Matrix4x4 _localMatrix;
+    private int _localMatrixVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -51,19 +61,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     /// <summary>World position, in world units.</summary>
@@ -105,7 +115,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        LocalChanged();
     }
 
     /// <summary>Sets the world position and rotation in one go.</summary>
@@ -171,7 +181,7 @@ public sealed class Transform
             _localRotation = parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
             _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
         }
-        MarkDirty();
+        LocalChanged();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
@@ -193,10 +203,18 @@ public sealed class Transform
         _parent?._children.Remove(this);
     }
 
+    private void LocalChanged()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // A clean transform has clean parents, so every change of the world pose passes here once.
+        if (Watch is not null) Watch.Moved = true;
         if (StaticColliders > 0 || Bodies > 0) SceneObject.PoseMoved();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
@@ -204,7 +222,12 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localMatrixVersion != LocalVersion)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localMatrixVersion = LocalVersion;
+        }
+        var local = _localMatrix;
         if (_parent is null)
         {
             _localToWorld = local;

@@ -35,7 +35,8 @@ public sealed partial class RigidBody
         var rotation = Transform.Rotation;
         if (_isKinematic)
         {
-            if (_teleport || Vector3.DistanceSquared(position, body.Position) > TeleportDistance * TeleportDistance)
+            Vector3 bodyPosition = body.Position;
+            if (_teleport || Vector3.DistanceSquared(position, bodyPosition) > TeleportDistance * TeleportDistance)
             {
                 TeleportToTransform(body);
                 body.Velocity = JVector.Zero;
@@ -44,11 +45,14 @@ public sealed partial class RigidBody
                 Wake(body);
                 return;
             }
-            var velocity = (position - (Vector3)body.Position) / dt;
+            var velocity = (position - bodyPosition) / dt;
             // An unchanged rotation gives exactly zero spin; most kinematic bodies only slide.
             var angular = rotation == (Quaternion)body.Orientation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation, rotation, dt);
             body.Velocity = velocity;
-            body.AngularVelocity = angular;
+            // No spin over no spin, bit for bit, is left alone: Jitter2's setter checks a good deal, and a
+            // swarm's knives only slide.
+            JVector spin = angular;
+            if (!IsZero(spin) || !IsZero(body.AngularVelocity)) body.AngularVelocity = spin;
             if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
             return;
         }
@@ -116,6 +120,10 @@ public sealed partial class RigidBody
         _pendingTorque = Vector3.Zero;
         _pendingAngularAcceleration = Vector3.Zero;
     }
+
+    // Positive zeros only, the bits Vector3.Zero has.
+    private static bool IsZero(JVector v) =>
+        BitConverter.SingleToInt32Bits(v.X) == 0 && BitConverter.SingleToInt32Bits(v.Y) == 0 && BitConverter.SingleToInt32Bits(v.Z) == 0;
 
     private static Vector3 InverseInertiaTimes(JBody body, Vector3 angularImpulse)
     {

@@ -93,6 +93,43 @@ public class TransformTests
         AssertClose(new Vector3(2, 2, 0), child.Transform.LocalPosition);
     }
 
+    /// <summary>Each way of changing a child's own local pose, made after its world pose was read (and cached).</summary>
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("local pose")]
+    [InlineData("world pose")]
+    [InlineData("new parent")]
+    public void WorldMatrix_FollowsEveryChangeOfTheLocalPose_AfterItWasRead(string change)
+    {
+        using var t = new TestLoop();
+        var scene = EmptyScene(t);
+        var parent = scene.CreateObject("p");
+        parent.Transform.SetLocalPose(new Vector3(1, 2, 3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        var other = scene.CreateObject("q");
+        other.Transform.LocalPosition = new Vector3(-5, 0, 0);
+        var child = scene.CreateObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        _ = child.Transform.LocalToWorldMatrix;
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        switch (change)
+        {
+            case "position": child.Transform.LocalPosition = new Vector3(2, 0, 1); break;
+            case "rotation": child.Transform.LocalRotation = turn; break;
+            case "scale": child.Transform.LocalScale = new Vector3(2, 1, 3); break;
+            case "local pose": child.Transform.SetLocalPose(new Vector3(0, 0, 4), turn); break;
+            case "world pose": child.Transform.SetPositionAndRotation(new Vector3(7, 7, 7), turn); break;
+            case "new parent": child.Transform.SetParent(other.Transform, keepWorldPose: false); break;
+        }
+
+        var c = child.Transform;
+        var expected = Matrix4x4.CreateScale(c.LocalScale) * Matrix4x4.CreateFromQuaternion(c.LocalRotation)
+            * Matrix4x4.CreateTranslation(c.LocalPosition) * c.Parent!.LocalToWorldMatrix;
+        Assert.Equal(expected, c.LocalToWorldMatrix);
+    }
+
     [Fact]
     public void SetParent_UnderOwnDescendant_Throws()
     {

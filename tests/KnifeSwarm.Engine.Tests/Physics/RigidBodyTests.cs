@@ -95,6 +95,25 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void KinematicChild_StopsSpinning_WhenItsParentStopsTurning_AndOnlySlides()
+    {
+        using var f = new PhysicsFixture(Step);
+        var parent = f.Scene.CreateObject("parent");
+        var knife = f.Box("knife", new Vector3(1f, 0f, 0f), new Vector3(0.1f, 0.1f, 0.5f), trigger: true, kinematic: true, parent: parent.Transform);
+        var body = knife.GetComponent<RigidBody>()!;
+        f.Frames(1);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);
+        for (var i = 1; i <= 20; i++)
+        {
+            parent.Transform.SetPositionAndRotation(new Vector3(0f, 0f, i * 0.1f), i <= 10 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.02f) : turn);
+            f.Frames(1);
+        }
+
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(Quaternion.Dot(knife.Transform.Rotation, body.Rotation) > 0.99999f, "the body kept turning after its transform stopped");
+    }
+
+    [Fact]
     public void DynamicKnife_ReparentedUnderMovingBody_RidesWithIt()
     {
         using var f = new PhysicsFixture(Step);
