@@ -30,25 +30,27 @@ internal sealed class CriminalPieceReserve
     public void Reserve(Scene scene, float window, Template? fountain)
     {
         _templates.Clear();
+        _inWindow.Clear();
         _most.Clear();
-        var last = 0;
-        for (var first = 0; first < _criminals.Count; first++)
+        // A window sliding along the track: each criminal counted in as it enters, out as it leaves.
+        var first = 0;
+        for (var last = 0; last < _criminals.Count; last++)
         {
-            _inWindow.Clear();
-            for (var i = 0; i < _templates.Count; i++) _inWindow.Add(0);
-            for (last = first; last < _criminals.Count && _criminals[last].Z - _criminals[first].Z <= window; last++)
-            {
-                var c = _criminals[last].Criminal;
-                Count(c.headPrefab, 1);
-                Count(c.bodyPrefab, 1);
-                Count(c.hipsPrefab, 1);
-                // Two pieces or a head and its neck spout: two fountains a death at most.
-                if (fountain is not null) Count(fountain, 2);
-                if (c.useBlood && c.hitParticle is not null && c.health > 0) Count(c.hitParticle, c.health);
-            }
+            Tally(_criminals[last].Criminal, fountain, +1);
+            for (; _criminals[last].Z - _criminals[first].Z > window; first++) Tally(_criminals[first].Criminal, fountain, -1);
             for (var i = 0; i < _templates.Count; i++) _most[i] = Math.Max(_most[i], _inWindow[i]);
         }
         for (var i = 0; i < _templates.Count; i++) scene.PoolOf(_templates[i]).Reserve(_most[i]);
+    }
+
+    private void Tally(CriminalControllerNew c, Template? fountain, int sign)
+    {
+        Count(c.headPrefab, sign);
+        Count(c.bodyPrefab, sign);
+        Count(c.hipsPrefab, sign);
+        // Two pieces or a head and its neck spout: two fountains a death at most.
+        if (fountain is not null) Count(fountain, 2 * sign);
+        if (c.useBlood && c.hitParticle is not null && c.health > 0) Count(c.hitParticle, c.health * sign);
     }
 
     private void Count(Template template, int copies)

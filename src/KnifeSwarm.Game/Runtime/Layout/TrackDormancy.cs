@@ -191,15 +191,14 @@ public sealed class TrackDormancy : Component
         {
             if (_scenery[i].Deferred is not { } template || _pooled.Contains(template)) continue;
             _pooled.Add(template);
-            var most = 0;
-            var first = i;
+            // A window sliding along the track, counting this template's pieces within the span.
+            int most = 0, standing = 0, first = i;
             for (var last = i; last < _scenery.Count; last++)
             {
                 if (_scenery[last].Deferred != template) continue;
-                while (_scenery[last].Z - _scenery[first].Z > span || _scenery[first].Deferred != template) first++;
-                var standing = 0;
-                for (var k = first; k <= last; k++)
-                    if (_scenery[k].Deferred == template) standing++;
+                standing++;
+                for (; _scenery[last].Z - _scenery[first].Z > span; first++)
+                    if (_scenery[first].Deferred == template) standing--;
                 most = Math.Max(most, standing);
             }
             Scene.PoolOf(template).Prewarm(most + 2, Transform);
