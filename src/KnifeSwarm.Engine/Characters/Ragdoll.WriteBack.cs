@@ -36,7 +36,7 @@ public sealed partial class Ragdoll
         for (var i = 0; i < _bodies.Length; i++)
         {
             if (_bodies[i].Body is not { IsActive: true } body) return false;
-            if (!SameBits(body.Position, _writtenPositions[i]) || !SameBits(body.Orientation, _writtenOrientations[i])) return false;
+            if (!PhysicsMath.SameBits(body.Position, _writtenPositions[i]) || !PhysicsMath.SameBits(body.Orientation, _writtenOrientations[i])) return false;
             if (_boneTransforms[i].LocalVersion != _writtenVersions[i]) return false;
         }
         return FrameVersion() == _writtenFrameVersion;
@@ -100,13 +100,4 @@ public sealed partial class Ragdoll
             if (t.LocalScale != Vector3.One) return false;
         return true;
     }
-
-    // Bits, not values: -0 and 0 compare equal but could be written differently.
-    private static bool SameBits(in JVector a, in JVector b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
-
-    private static bool SameBits(in JQuaternion a, in JQuaternion b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
-
-    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 }

@@ -52,7 +52,7 @@ public sealed partial class RigidBody
             // No spin over no spin, bit for bit, is left alone: Jitter2's setter checks a good deal, and a
             // swarm's knives only slide.
             JVector spin = angular;
-            if (!IsZero(spin) || !IsZero(body.AngularVelocity)) body.AngularVelocity = spin;
+            if (!PhysicsMath.SameBits(spin, JVector.Zero) || !PhysicsMath.SameBits(body.AngularVelocity, JVector.Zero)) body.AngularVelocity = spin;
             if ((velocity != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
             return;
         }
@@ -120,10 +120,6 @@ public sealed partial class RigidBody
         _pendingTorque = Vector3.Zero;
         _pendingAngularAcceleration = Vector3.Zero;
     }
-
-    // Positive zeros only, the bits Vector3.Zero has.
-    private static bool IsZero(JVector v) =>
-        BitConverter.SingleToInt32Bits(v.X) == 0 && BitConverter.SingleToInt32Bits(v.Y) == 0 && BitConverter.SingleToInt32Bits(v.Z) == 0;
 
     private static Vector3 InverseInertiaTimes(JBody body, Vector3 angularImpulse)
     {
