@@ -165,15 +165,7 @@ public sealed class GateSpawner : Component
         {
             var template = _deferred[i].Template;
             if (_kinds.Contains(template)) continue;
-            var most = 0;
-            for (var a = i; a < _deferred.Count; a++)
-            {
-                if (_deferred[a].Template != template) continue;
-                var standing = 0;
-                for (var b = a; b < _deferred.Count && _deferred[b].Position.Z - _deferred[a].Position.Z <= span; b++)
-                    if (_deferred[b].Template == template) standing++;
-                most = Math.Max(most, standing);
-            }
+            var most = LaidPiece.MostWithin(_deferred, template, span);
             var pool = Scene.PoolOf(template);
             CriminalControllerNew? kindCopy = null;
             for (var k = 0; k < most + 2; k++)

@@ -157,11 +157,11 @@ public sealed class TrackDormancy : Component
                 var piece = track.Deferred[i];
                 _scenery.Add(new Sleeper(null!, SleeperKind.Scenery, piece.Position.Z, -1, null, piece.Template, piece.Position));
             }
+            FillPools(track.Deferred);
         }
         // Order among equals: gates by their place among the children, then pieces as laid.
         for (var i = 0; i < _scenery.Count; i++) _scenery[i] = _scenery[i] with { Order = i };
         _scenery.Sort(AlongTrack);
-        FillPools();
         if (GetComponent<PropPlacer>() is { } props)
             for (var i = 0; i < props.Placed.Count; i++) Add(props.Placed[i], SleeperKind.Prop, children.Count + i);
         if (GetComponent<GateSpawner>() is { } spawner)
@@ -184,24 +184,15 @@ public sealed class TrackDormancy : Component
     /// release distance behind the runner and its sight ahead (two more for the frame in which one
     /// comes and another goes), so that making them in play copies nothing.
     /// </summary>
-    private void FillPools()
+    private void FillPools(IReadOnlyList<LaidPiece> noted)
     {
         var span = _worldEmitter.mainCamera.FarClip + sceneryMargin + releaseBehindDistance;
-        for (var i = 0; i < _scenery.Count; i++)
+        for (var i = 0; i < noted.Count; i++)
         {
-            if (_scenery[i].Deferred is not { } template || _pooled.Contains(template)) continue;
+            var template = noted[i].Template;
+            if (_pooled.Contains(template)) continue;
             _pooled.Add(template);
-            // A window sliding along the track, counting this template's pieces within the span.
-            int most = 0, standing = 0, first = i;
-            for (var last = i; last < _scenery.Count; last++)
-            {
-                if (_scenery[last].Deferred != template) continue;
-                standing++;
-                for (; _scenery[last].Z - _scenery[first].Z > span; first++)
-                    if (_scenery[first].Deferred == template) standing--;
-                most = Math.Max(most, standing);
-            }
-            Scene.PoolOf(template).Prewarm(most + 2, Transform);
+            Scene.PoolOf(template).Prewarm(LaidPiece.MostWithin(noted, template, span) + 2, Transform);
         }
     }
 
